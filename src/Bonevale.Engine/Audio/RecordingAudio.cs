@@ -1,0 +1,34 @@
+namespace Bonevale.Engine;
+
+/// <summary>An audio backend without a device: it keeps time for each playing clip and records what was played.</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    sealed class Voice { public AudioClip Clip = null!; public float Elapsed; public bool OneShot; public bool Loop; }
+    readonly Dictionary<AudioSource, List<Voice>> voices = new();
+
+    public bool Available => true;
+    public List<(string clip, bool oneShot, float volume, string source)> Played { get; } = new();
+
+    public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
+    {
+        Played.Add((clip.Name, oneShot, volume, source.GameObject?.Name ?? ""));
+        if (!voices.TryGetValue(source, out var list)) voices[source] = list = new List<Voice>();
+        if (!oneShot) list.RemoveAll(v => !v.OneShot);
+        list.Add(new Voice { Clip = clip, OneShot = oneShot, Loop = !oneShot && source.Loop });
+    }
+
+    public void Stop(AudioSource source) => voices.Remove(source);
+    public bool IsPlaying(AudioSource source) => voices.TryGetValue(source, out var l) && l.Count > 0;
+    public void SetVolume(AudioSource source, float volume) { }
+
+    public void Update(float dt)
+    {
+        foreach (var (source, list) in voices)
+        {
+            foreach (var v in list) v.Elapsed += dt;
+            list.RemoveAll(v => !v.Loop && v.Elapsed >= v.Clip.Length);
+        }
+    }
+
+    public int CountPlayed(string clip) => Played.Count(p => p.clip == clip);
+}

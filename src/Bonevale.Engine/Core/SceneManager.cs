@@ -1,0 +1,94 @@
+namespace Bonevale.Engine;
+
+/// <summary>
+/// Scenes registered by name with a builder. Loading replaces the current scene: its objects are destroyed,
+/// those marked to survive (in the persistent scene) stay. A background load reports progress over several
+/// frames, holding at 0.9 for one frame before the switch, as loaders with a bar expect.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly Dictionary<string, Action<Scene>> builders = new();
+    readonly World world;
+    SceneLoad? pending;
+
+    /// <summary>Frames a background load takes before it switches; the bar moves over them.</summary>
+    public int LoadFrames { get; set; } = 8;
+
+    public Scene? Active { get; private set; }
+    public Scene Persistent { get; }
+    public IEnumerable<string> Registered => builders.Keys;
+    public event Action<Scene>? SceneLoaded;
+
+    internal SceneManager(World world)
+    {
+        this.world = world;
+        Persistent = new Scene("DontDestroyOnLoad", world);
+    }
+
+    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>Switches at once (at the call); use for the first scene and in tests.</summary>
+    public Scene Load(string name)
+    {
+        if (!builders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene named '{name}' is registered");
+        pending = null;
+        if (Active != null)
+        {
+            var old = Active;
+            old.IsUnloaded = false;
+            foreach (var root in old.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            old.IsUnloaded = true;
+        }
+        var scene = new Scene(name, world) { IsBuilding = true };
+        Active = scene;
+        try { builder(scene); }
+        catch (Exception e) { Log.Exception($"building scene '{name}'", e); }
+        scene.IsBuilding = false;
+        foreach (var root in scene.Roots.ToArray()) Lifecycle.Activate(root);
+        world.OnSceneStarted(scene);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Starts a background load; the switch happens at the start of a later frame.</summary>
+    public SceneLoad LoadAsync(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"no scene named '{name}' is registered");
+        pending = new SceneLoad(name, Math.Max(2, LoadFrames));
+        return pending;
+    }
+
+    internal void Step()
+    {
+        var load = pending;
+        if (load == null) return;
+        load.framesDone++;
+        if (load.framesDone < load.totalFrames)
+        {
+            load.Progress = Math.Min(0.9f, 0.9f * load.framesDone / (load.totalFrames - 1));
+            return;
+        }
+        pending = null;
+        Load(load.SceneName);
+        load.Progress = 1f;
+        load.IsDone = true;
+    }
+
+    internal void MoveToPersistent(GameObject root)
+    {
+        if (root.Scene == Persistent) return;
+        Persistent.Add(root);
+    }
+}
+
+/// <summary>A background scene load in progress.</summary>
+public sealed class SceneLoad
+{
+    internal int framesDone;
+    internal readonly int totalFrames;
+    public string SceneName { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    internal SceneLoad(string name, int frames) { SceneName = name; totalFrames = frames; }
+}

@@ -1,0 +1,11 @@
+using Bonevale.Engine;
+
+namespace Bonevale.Game.Scenes;
+
+/// <summary>Registers the game's scenes by name with their builders.</summary>
+public static class SceneRegistry
+{
+    public static void Register(World world)
+    {
+    }
+}
