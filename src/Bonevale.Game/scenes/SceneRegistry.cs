@@ -7,5 +7,7 @@ public static class SceneRegistry
 {
     public static void Register(World world)
     {
+        world.Scenes.Register("LoadingScene", LoadingSceneBuilder.Build);
+        world.Scenes.Register("Gameplay", GameplaySceneBuilder.Build);
     }
 }

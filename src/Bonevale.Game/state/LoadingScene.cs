@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Globalization;
+using Bonevale.Engine;
+using Mirthen.Bridge;
+
+namespace Bonevale.Game.State;
+
+/// <summary>
+/// The boot screen: shows the progress bar, counts the launch for analytics and loads the puzzle scene.
+/// Under <see cref="loadingPanel"/>, child 1/0 is the bar (a filled image) and 1/1 the percent text.
+/// </summary>
+public sealed class LoadingScene : Component
+{
+    public const string LastTimeKey = "LastTime";
+
+    public static LoadingScene? instance;
+
+    public GameObject? loadingPanel;
+
+    protected override void Awake()
+    {
+        if (!instance) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        Image? image = null;
+        Text? text = null;
+        if (loadingPanel)
+        {
+            loadingPanel!.SetActive(true);
+            image = loadingPanel.Transform.TryChild("1/0", out _)?.GameObject.GetComponent<Image>();
+            text = loadingPanel.Transform.TryChild("1/1", out _)?.GameObject.GetComponent<Text>();
+        }
+        StartCoroutine(loadScene("Gameplay", image, text));
+    }
+
+    /// <summary>Shows 0%, waits, counts the launch, waits, then loads the scene with the bar following the load.</summary>
+    public IEnumerator loadScene(string nameScene, Image? imageProcess, Text? textProcess)
+    {
+        if (textProcess) textProcess!.Value = "0%";
+        if (imageProcess) imageProcess!.FillAmount = 0;
+        if (loadingPanel) loadingPanel!.SetActive(true);
+        yield return Wait.Seconds(1.5f);
+        checkLastTime();
+        yield return Wait.Seconds(1f);
+
+        var load = World!.Scenes.LoadAsync(nameScene);
+        while (!load.IsDone)
+        {
+            int p = progressPercent(load.Progress);
+            if (textProcess) textProcess!.Value = Math.Min(100, p).ToString(CultureInfo.InvariantCulture) + "%";
+            if (imageProcess) imageProcess!.FillAmount = Math.Min(1f, p / 100f);
+            yield return null;
+        }
+    }
+
+    /// <summary>The load's progress as the bar shows it: the engine reaches 0.9 before the switch, so 0.9 is 100.</summary>
+    public static int progressPercent(float progress) =>
+        (int)MathF.Round(progress / 0.9f * 100f, MidpointRounding.ToEven);
+
+    /// <summary>Counts launches under "LastTime" and reports the first, second, third and every later one.</summary>
+    public void checkLastTime()
+    {
+        var store = World!.Store;
+        if (!store.HasKey(LastTimeKey))
+        {
+            store.SetInt(LastTimeKey, 0);
+            store.Flush();
+            logEvent("BonevaleLog_ReturnPlayTime1");
+            return;
+        }
+        int last = store.GetInt(LastTimeKey);
+        if (last < 0) return;
+        if (last < 2)
+        {
+            store.SetInt(LastTimeKey, last + 1);
+            store.Flush();
+            logEvent(last == 0 ? "BonevaleLog_ReturnPlayTime2" : "BonevaleLog_ReturnPlayTime3");
+            return;
+        }
+        logEvent("BonevaleLog_ReturnPlayTime4");
+    }
+
+    /// <summary>Sends an analytics event through the bridge; nothing the bridge raises stops the boot.</summary>
+    public void logEvent(string key)
+    {
+        try
+        {
+            if (BridgeController.instance) BridgeController.instance!.TrackingDataGame(key);
+        }
+        catch (Exception)
+        {
+            // analytics is optional; the boot goes on
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using Bonevale.Engine;
+
+namespace Bonevale.Game.State;
+
+/// <summary>
+/// The one path to persistent state. Creates every missing key with its default when it first becomes active,
+/// writes through and flushes on every change, and keeps the three balances from going below zero.
+/// </summary>
+public sealed class SaveGame : Component
+{
+    public static SaveGame? instance;
+
+    /// <summary>The save key table (a copy of <see cref="StaticVar.keySaveGame"/>).</summary>
+    public string[] key = Array.Empty<string>();
+
+    public const string HouseDefaultPath = "Data/HouseDefault";
+    public const string DecorDefaultPath = "Data/DataDecorDefault";
+
+    KeyValueStore Store => (World ?? World.Current ?? throw new InvalidOperationException("no running world")).Store;
+
+    protected override void Awake()
+    {
+        if (instance) { GameObject.Destroy(GameObject); return; }
+        instance = this;
+        key = (string[])StaticVar.keySaveGame.Clone();
+        defaultKey();
+        checkTutorial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public bool checkKey(string key) => Store.HasKey(key);
+
+    /// <summary>The stored integer; 0 when absent. <paramref name="i"/> only picks this overload.</summary>
+    public int getKey(string key, int i) => Store.GetInt(key);
+
+    /// <summary>The stored string; null when absent.</summary>
+    public string? getKey(string key) => Store.Strings.TryGetValue(key, out var s) ? s : null;
+
+    public bool setKey(int i, string key)
+    {
+        Store.SetInt(key, i);
+        Store.Flush();
+        return true;
+    }
+
+    public bool setKey(string? str, string key)
+    {
+        Store.SetString(key, str ?? "");
+        Store.Flush();
+        return true;
+    }
+
+    public void deleteKey(string key)
+    {
+        Store.DeleteKey(key);
+        Store.Flush();
+    }
+
+    public void save() => Store.Flush();
+
+    public bool checkDiamond(int i) => hasAtLeast("Diamond", i);
+    public bool checkStar(int i) => hasAtLeast("Star", i);
+    public bool checkHint(int i) => hasAtLeast("HintCount", i);
+
+    bool hasAtLeast(string balanceKey, int i) => Store.GetInt(balanceKey) >= Math.Abs((long)i);
+
+    public bool changeDiamond(int i) { if (!change("Diamond", i)) return false; HudHook.refreshDiamond(); return true; }
+    public bool changeStar(int i) { if (!change("Star", i)) return false; HudHook.refreshStar(); return true; }
+    public bool changeHint(int i) { if (!change("HintCount", i)) return false; HudHook.refreshHint(); return true; }
+
+    bool change(string balanceKey, int i)
+    {
+        long balance = Store.GetInt(balanceKey);
+        if (i < 0 && balance < -(long)i) return false;
+        // a huge reward must not wrap the balance round to a negative number
+        Store.SetInt(balanceKey, (int)Math.Clamp(balance + i, int.MinValue, int.MaxValue));
+        Store.Flush();
+        return true;
+    }
+
+    /// <summary>Wipes the whole store and writes the defaults again. The caller reloads the scenes.</summary>
+    public void reset()
+    {
+        Store.DeleteAll();
+        Store.Flush();
+        defaultKey();
+    }
+
+    /// <summary>Creates each missing key with its default, in a fixed order; an existing key is never touched.</summary>
+    public void defaultKey()
+    {
+        createString(StaticVar.keyVersionDate, StaticVar.versionDate);
+        createInt("Diamond", 0);
+        createInt("Star", 0);
+        createInt("LevelCampaign", 0);
+        createInt("Sound", 0);
+        createInt("Music", 0);
+        createInt("Vibration", 0);
+        createString("Turtorial", StaticVar.turtorialKey);
+        createString("CitySave", "");
+        createString("SaveGameplay", "");
+        createFromAsset("HouseSave", HouseDefaultPath);
+        createFromAsset("DecorSave", DecorDefaultPath);
+        createString("SkinBoneNormalUnlock", "BoneNormal_0");
+        createString("SkinBoneChoose", "BoneNormal_0");
+        createString("SkinBoneEpicUnlock", "");
+        createInt("RollCount", 50);
+        createString("SkinBoneEpic_1Unlock", "");
+        createString("SkinBoneEpic_2Unlock", "");
+        Store.Flush();
+    }
+
+    void createInt(string name, int value)
+    {
+        if (Store.HasKey(name)) return;
+        Store.SetInt(name, value);
+        Store.Flush();
+    }
+
+    void createString(string name, string value)
+    {
+        if (Store.HasKey(name)) return;
+        Store.SetString(name, value);
+        Store.Flush();
+    }
+
+    // A default that cannot be read is left out rather than stored broken for good: keys are never
+    // rewritten, so a build with the catalogue back in place fills it in at the next start.
+    void createFromAsset(string name, string path)
+    {
+        if (Store.HasKey(name)) return;
+        var asset = (World ?? World.Current)?.Resources.TryLoad<TextAsset>(path);
+        if (asset == null || JsonNode.Parse(asset.Text).ParseFailed)
+        {
+            Log.Error($"default for '{name}' not written: '{path}' is missing or not JSON");
+            return;
+        }
+        Store.SetString(name, asset.Text);
+        Store.Flush();
+    }
+
+    /// <summary>
+    /// True once the first eleven tutorial steps are done. A record that was begun but left part-way
+    /// through them wipes the store and starts a fresh save.
+    /// </summary>
+    public bool checkTutorial()
+    {
+        var entries = (getKey("Turtorial") ?? "").Split(',');
+        if (entries[0].Trim() == "0") return false;
+        for (int n = 0; n <= 10 && n < entries.Length; n++)
+        {
+            if (entries[n].Trim() != "0") continue;
+            Store.DeleteAll();
+            Store.Flush();
+            defaultKey();
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,60 @@
+using Bonevale.Engine;
+using Bonevale.Game.Services;
+
+namespace Bonevale.Tests.Game.Services;
+
+public sealed class AnalyticsLogTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "bonevale-analytics-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void EachEventIsOneJsonLineWithItsNameAndTime()
+    {
+        var times = new Queue<DateTime>(new[] { new DateTime(2024, 3, 1, 9, 30, 0, 250, DateTimeKind.Utc), new DateTime(2024, 3, 1, 9, 30, 5, DateTimeKind.Utc) });
+        var log = new AnalyticsLog(folder, () => times.Dequeue());
+
+        log.Record("BonevaleLog_ReturnPlayTime1");
+        log.Record("say \"hi\"\n");
+
+        var lines = File.ReadAllLines(Path.Combine(folder, "analytics.jsonl"));
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("""{"event":"BonevaleLog_ReturnPlayTime1","time":"2024-03-01T09:30:00.250Z"}""", lines[0]);
+        Assert.Equal("say \"hi\"\n", JsonNode.Parse(lines[1])["event"].AsString);
+        Assert.Equal(2, log.Events.Count);
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedOnceAndNeverThrown()
+    {
+        Directory.CreateDirectory(folder);
+        var blocker = Path.Combine(folder, "data");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var warnings = new List<string>();
+        void Sink(Log.Level level, string message) { if (level == Log.Level.Warn) warnings.Add(message); }
+        Log.AddSink(Sink);
+        try
+        {
+            var log = new AnalyticsLog(blocker);
+            log.Record("one");
+            log.Record("two");
+
+            Assert.Equal(new[] { "one", "two" }, log.Events.Select(e => e.Name));
+            Assert.Single(warnings, w => w.StartsWith("analytics:"));
+        }
+        finally { Log.RemoveSink(Sink); }
+    }
+
+    [Fact]
+    public void WithoutADataFolderEventsStayInMemory()
+    {
+        var log = new AnalyticsLog(null);
+        log.Record("x");
+        Assert.Null(log.FilePath);
+        Assert.Equal("x", Assert.Single(log.Events).Name);
+    }
+}

@@ -1,0 +1,40 @@
+using Bonevale.Engine;
+using Bonevale.Game;
+using Bonevale.Game.Services;
+
+namespace Bonevale.Tests.Game.State;
+
+/// <summary>A headless game as the executable starts it: set up, first scene loaded, nothing run yet.</summary>
+internal static class GameHost
+{
+    public static HeadlessHost Start(KeyValueStore? store = null, string firstScene = BonevaleGame.FirstScene, DateTime? clock = null)
+    {
+        var host = new HeadlessHost(store);
+        if (clock is { } c) host.Platform.Clock = () => c;
+        BonevaleGame.Setup(host.World, new GameOptions());
+        host.World.Scenes.Load(firstScene);
+        return host;
+    }
+
+    /// <summary>Boots through the loading scene until the puzzle scene has replaced it.</summary>
+    public static HeadlessHost Boot(KeyValueStore? store = null)
+    {
+        var host = Start(store);
+        Assert.True(host.RunUntil(() => host.World.Scenes.Active?.Name == "Gameplay", maxSeconds: 5), "Gameplay did not load");
+        return host;
+    }
+
+    public static IEnumerable<string> EventNames => AnalyticsLog.Current.Events.Select(e => e.Name);
+
+    /// <summary>A store with the given values already in it, as a previous run left it.</summary>
+    public static KeyValueStore StoreWith(params (string key, object value)[] values)
+    {
+        var store = KeyValueStore.InMemory();
+        foreach (var (key, value) in values)
+        {
+            if (value is int i) store.SetInt(key, i);
+            else store.SetString(key, (string)value);
+        }
+        return store;
+    }
+}
