@@ -31,12 +31,12 @@ internal static class LoadingArt
 
     static Sprite MakeSky()
     {
-        const int w = 64, h = 512;
+        const int w = 270, h = 480;
         var tex = new Texture2D(w, h, "LoadingSky");
         var stops = new (float t, Color c)[]
         {
-            (0.00f, Color.Hex("#5B2A4A")), // plum at the top
-            (0.30f, Color.Hex("#B4474A")),
+            (0.00f, Color.Hex("#4A2248")), // plum at the top
+            (0.30f, Color.Hex("#A8424C")),
             (0.55f, Color.Hex("#EE7D45")),
             (0.78f, Color.Hex("#FBB45E")),
             (1.00f, Color.Hex("#FFD58A")), // glow on the horizon
@@ -50,6 +50,21 @@ internal static class LoadingArt
                 float n = (float)(rng.NextDouble() - 0.5) / 255f;
                 tex.SetPixel(x, y, new Color(c.R + n, c.G + n, c.B + n));
             }
+        }
+        // the first stars of the evening, only where the sky is dark
+        for (int n = 0; n < 46; n++)
+        {
+            float x = (float)rng.NextDouble() * w, y = (float)Math.Pow(rng.NextDouble(), 1.6) * h * 0.4f;
+            float bright = (1 - y / (h * 0.4f)) * (0.35f + 0.5f * (float)rng.NextDouble());
+            float r = rng.NextDouble() < 0.15 ? 1.3f : 0.8f;
+            for (int yy = (int)(y - 2); yy <= y + 2; yy++)
+                for (int xx = (int)(x - 2); xx <= x + 2; xx++)
+                {
+                    if ((uint)xx >= w || (uint)yy >= h) continue;
+                    float d = MathF.Sqrt((xx - x) * (xx - x) + (yy - y) * (yy - y));
+                    float a = Math.Clamp(r - d + 0.5f, 0, 1) * bright;
+                    if (a > 0) tex.SetPixel(xx, yy, Over(tex.GetPixel(xx, yy).ToColor(), Color.Hex("#FFF1D6").WithAlpha(a)));
+                }
         }
         tex.Apply();
         return new Sprite(tex);

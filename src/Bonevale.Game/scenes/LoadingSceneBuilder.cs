@@ -19,6 +19,7 @@ namespace Bonevale.Game.Scenes;
 ///     3 TitleShadow
 ///     4 Title            "Bonevale"
 ///     5 Tagline
+///     6 Hint             caption over the bar
 /// </code>
 /// </summary>
 public static class LoadingSceneBuilder
@@ -46,7 +47,7 @@ public static class LoadingSceneBuilder
         background.Rect().Stretch();
         Widgets.Image(background, LoadingArt.Sky);
         var sun = Widgets.Node("Sun", background.Transform);
-        sun.Rect().Place(new Vector2(0.5f, 0.36f), new Vector2(820, 820), new Vector2(0, 0));
+        sun.Rect().Place(new Vector2(0.5f, 0.29f), new Vector2(720, 720), Vector2.Zero);
         Widgets.Image(sun, LoadingArt.Sun);
         var dunes = Widgets.Node("Dunes", background.Transform);
         var dr = dunes.Rect();
@@ -59,7 +60,7 @@ public static class LoadingSceneBuilder
 
         // 1: the progress bar; its fill and percent text sit at 1/0 and 1/1
         var bar = Widgets.Node("ProgressBar", panel.Transform);
-        bar.Rect().Place(new Vector2(0.5f, 0.2f), LoadingArt.BarSize, Vector2.Zero);
+        bar.Rect().Place(new Vector2(0.5f, 0.12f), LoadingArt.BarSize, Vector2.Zero);
         Widgets.Image(bar, LoadingArt.BarFrame);
         var fill = Widgets.Node("Fill", bar.Transform);
         fill.Rect().Stretch(LoadingArt.BarInset);
@@ -76,25 +77,32 @@ public static class LoadingSceneBuilder
 
         // 2: emblem above the title
         var emblem = Widgets.Node("Emblem", panel.Transform);
-        emblem.Rect().Place(new Vector2(0.5f, 0.72f), new Vector2(300, 300), new Vector2(0, 150));
+        emblem.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(300, 300), new Vector2(0, 250));
         Widgets.Image(emblem, LoadingArt.Emblem);
 
         // 3, 4: the name, with a soft drop shadow
         var shadow = Widgets.Node("TitleShadow", panel.Transform);
-        shadow.Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(1000, 240), new Vector2(8, -10));
+        shadow.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(1000, 240), new Vector2(8, -10));
         Widgets.Text(shadow, "Bonevale", 190, LoadingArt.DeepBrown.WithAlpha(0.45f), FontStyle.Bold);
         var title = Widgets.Node("Title", panel.Transform);
-        title.Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(1000, 240), Vector2.Zero);
+        title.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(1000, 240), Vector2.Zero);
         var titleText = Widgets.Text(title, "Bonevale", 190, LoadingArt.Cream, FontStyle.Bold);
         titleText.OutlineWidth = 6;
         titleText.OutlineColor = LoadingArt.DeepBrown;
 
         // 5: tagline
         var tagline = Widgets.Node("Tagline", panel.Transform);
-        tagline.Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(1000, 80), new Vector2(0, -150));
+        tagline.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(1000, 80), new Vector2(0, -150));
         var taglineText = Widgets.Text(tagline, "Dig up the giants", 56, LoadingArt.Cream.WithAlpha(0.92f));
         taglineText.OutlineWidth = 2;
         taglineText.OutlineColor = LoadingArt.DeepBrown.WithAlpha(0.7f);
+
+        // 6: a caption over the bar
+        var hint = Widgets.Node("Hint", panel.Transform);
+        hint.Rect().Place(new Vector2(0.5f, 0.12f), new Vector2(800, 70), new Vector2(0, 95));
+        var hintText = Widgets.Text(hint, "Digging up bones...", 44, LoadingArt.Cream.WithAlpha(0.85f));
+        hintText.OutlineWidth = 2;
+        hintText.OutlineColor = LoadingArt.DeepBrown.WithAlpha(0.6f);
 
         return panel;
     }
