@@ -57,6 +57,6 @@ public sealed class Animator : Component
     {
         var a = (Animator)clone;
         a.TriggersSet = new List<string>();
-        // the clip tables are shared: clips are immutable
+        // the copier gave the clip tables copies of their own; the clips in them are immutable and shared
     }
 }

@@ -34,6 +34,12 @@ public sealed class SkeletonAnimation : Component
         return entry;
     }
 
+    // the copy plays on from where the original is, on a track of its own
+    protected internal override void CopyTo(Component clone)
+    {
+        if (Track0 is { } t) ((SkeletonAnimation)clone).Track0 = new TrackEntry { Animation = t.Animation, Loop = t.Loop, Time = t.Time };
+    }
+
     protected internal override void Start() { if (StartingAnimation != null && Track0 == null) SetAnimation(0, StartingAnimation, StartingLoop); }
 
     protected internal override void Update()

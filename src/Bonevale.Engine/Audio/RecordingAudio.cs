@@ -27,6 +27,7 @@ public sealed class RecordingAudio : IAudioBackend
         {
             foreach (var v in list) v.Elapsed += dt;
             list.RemoveAll(v => !v.Loop && v.Elapsed >= v.Clip.Length);
+            if (list.Count == 0) voices.Remove(source); // sources come and go; forget the silent ones
         }
     }
 

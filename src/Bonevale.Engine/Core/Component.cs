@@ -23,7 +23,9 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
-    internal bool awoken, started, enabledCalled;
+    internal bool awoken, started, enabledCalled, startQueued;
+    // whether the type overrides the frame steps, looked up once when added
+    internal bool hasUpdate, hasLateUpdate;
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The world of the scene this component lives in; null while detached.</summary>
@@ -38,7 +40,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
+            if (GameObject == null || !GameObject.IsLive || !GameObject.ActiveInHierarchy) return;
             if (value) Lifecycle.ActivateComponent(this);
             else Lifecycle.DisableComponent(this);
         }

@@ -13,9 +13,15 @@ public sealed class GameEvent
     public void RemoveListener(Action action) => actions.Remove(action);
     public void RemoveAllListeners() => actions.Clear();
 
+    /// <summary>Runs the listeners present when it was called; ones added or removed meanwhile count from the next call.</summary>
     public void Invoke()
     {
-        foreach (var a in actions.ToArray()) a();
+        switch (actions.Count)
+        {
+            case 0: return;
+            case 1: actions[0](); return;
+            default: foreach (var a in actions.ToArray()) a(); return;
+        }
     }
 
     public static GameEvent operator +(GameEvent? e, Action action) { e ??= new GameEvent(); e.AddListener(action); return e; }
@@ -35,5 +41,13 @@ public sealed class GameEvent<T>
     public void AddListener(Action<T> action) => actions.Add(action);
     public void RemoveListener(Action<T> action) => actions.Remove(action);
     public void RemoveAllListeners() => actions.Clear();
-    public void Invoke(T value) { foreach (var a in actions.ToArray()) a(value); }
+    public void Invoke(T value)
+    {
+        switch (actions.Count)
+        {
+            case 0: return;
+            case 1: actions[0](value); return;
+            default: foreach (var a in actions.ToArray()) a(value); return;
+        }
+    }
 }

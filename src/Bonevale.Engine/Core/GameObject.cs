@@ -67,6 +67,7 @@ public sealed class GameObject
     {
         if (component.GameObject != null) throw new InvalidOperationException($"component {component.GetType().Name} is already on '{component.GameObject.Name}'");
         component.GameObject = this;
+        StepOverrides.Mark(component);
         components.Add(component);
         component.OnAttached();
         if (IsLive && ActiveInHierarchy) Lifecycle.ActivateComponent(component);
@@ -101,8 +102,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.GameObject.ActiveSelf) continue;
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -121,8 +124,9 @@ public sealed class GameObject
         {
             foreach (var c in go.components)
                 if (c is T t && !c.IsDestroyed) list.Add(t);
-            foreach (var child in go.Transform.Children)
-                if (inactive || child.GameObject.ActiveSelf) Collect(child.GameObject, inactive, list);
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (inactive || children[i].GameObject.ActiveSelf) Collect(children[i].GameObject, inactive, list);
         }
     }
 
@@ -153,7 +157,8 @@ public sealed class GameObject
         else Lifecycle.DestroyComponentNow(c);
     }
 
-    /// <summary>Keeps this root object alive across scene loads.</summary>
+    /// <summary>Keeps this object's root alive across scene loads. Marked while detached or inside a scene
+    /// builder, it moves to the surviving objects when it is added or when the builder returns.</summary>
     public static void DontDestroyOnLoad(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
@@ -164,16 +169,18 @@ public sealed class GameObject
     /// <summary>A deep copy of the object with its components, attached under parent (or detached when parent is null).</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
     {
-        var copy = Cloner.Clone(original);
+        var copy = Cloner.Clone(original, out _);
         if (parent != null) copy.Transform.SetParent(parent, worldPositionStays);
         return copy;
     }
 
+    /// <summary>Copies the component's whole object and gives back the copy's matching component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var copyGo = Instantiate(original.GameObject, parent);
-        int index = original.GameObject.Components.ToList().IndexOf(original);
-        return (T)copyGo.Components[index];
+        var copy = Cloner.Clone(original.GameObject, out var map);
+        var match = (T)map[original];
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        return match;
     }
 
     public static implicit operator bool(GameObject? go) => go != null && !go.IsDestroyed;

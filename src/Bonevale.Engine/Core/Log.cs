@@ -8,7 +8,7 @@ public static class Log
     static readonly List<Action<Level, string>> sinks = new();
     static readonly object gate = new();
 
-    /// <summary>Every line logged so far at warning level or above, for tests and the headless host.</summary>
+    /// <summary>How many lines have been logged at error level so far, for tests and the headless host.</summary>
     public static int ErrorCount { get; private set; }
 
     public static void AddSink(Action<Level, string> sink) { lock (gate) sinks.Add(sink); }

@@ -16,11 +16,12 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(GameObject go) : base(go) { }
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; LocalPosition = LocalPosition; } }
+    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; MarkChanged(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; MarkChanged(); } }
+    public Vector2 Pivot { get => pivot; set { pivot = value; MarkChanged(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; MarkChanged(); } }
+    // stored as given: a round trip through the local position would add float error
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkChanged(); } }
 
     /// <summary>Size in local units: the anchors' span of the parent plus <see cref="SizeDelta"/>.</summary>
     public Vector2 Size => ParentSize * (anchorMax - anchorMin) + sizeDelta;
@@ -51,6 +52,7 @@ public sealed class RectTransform : Transform
     public RectTransform Stretch(float inset = 0)
     {
         anchorMin = Vector2.Zero; anchorMax = Vector2.One; sizeDelta = new Vector2(-2 * inset, -2 * inset); anchoredPosition = Vector2.Zero;
+        MarkChanged();
         return this;
     }
 
@@ -58,6 +60,7 @@ public sealed class RectTransform : Transform
     public RectTransform Place(Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivotAt = null)
     {
         anchorMin = anchorMax = anchor; pivot = pivotAt ?? new Vector2(0.5f, 0.5f); sizeDelta = size; anchoredPosition = offset;
+        MarkChanged();
         return this;
     }
 

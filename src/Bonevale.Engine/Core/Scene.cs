@@ -19,6 +19,8 @@ public sealed class Scene
     /// <summary>Adds a detached object (and its children) as the last root of this scene.</summary>
     public GameObject Add(GameObject go)
     {
+        // marked to survive while detached: it goes to the surviving objects (from a builder, once the builder returns)
+        if (go.surviveSceneLoads && !IsBuilding && this != World.Scenes.Persistent) return World.Scenes.Persistent.Add(go);
         if (go.Transform.Parent != null) go.Transform.SetParent(null);
         if (go.Scene == this) return go;
         bool wasLive = go.IsLive && go.ActiveInHierarchy;
@@ -55,7 +57,8 @@ public sealed class Scene
     static Transform? FindIn(Transform t, string name)
     {
         if (t.Name == name && !t.GameObject.IsDestroyed) return t;
-        foreach (var c in t.Children) { var f = FindIn(c, name); if (f != null) return f; }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) { var f = FindIn(children[i], name); if (f != null) return f; }
         return null;
     }
 

@@ -37,7 +37,11 @@ public sealed class SceneManager
         {
             var old = Active;
             old.IsUnloaded = false;
-            foreach (var root in old.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            foreach (var root in old.Roots.ToArray())
+            {
+                if (root.surviveSceneLoads) Persistent.Add(root);
+                else Lifecycle.DestroyNow(root);
+            }
             old.IsUnloaded = true;
         }
         var scene = new Scene(name, world) { IsBuilding = true };
@@ -45,7 +49,12 @@ public sealed class SceneManager
         try { builder(scene); }
         catch (Exception e) { Log.Exception($"building scene '{name}'", e); }
         scene.IsBuilding = false;
-        foreach (var root in scene.Roots.ToArray()) Lifecycle.Activate(root);
+        // wake in scene order; roots marked to survive join the surviving objects first, still asleep
+        foreach (var root in scene.Roots.ToArray())
+        {
+            if (root.surviveSceneLoads) Persistent.Add(root);
+            Lifecycle.Activate(root);
+        }
         world.OnSceneStarted(scene);
         SceneLoaded?.Invoke(scene);
         return scene;
@@ -77,7 +86,8 @@ public sealed class SceneManager
 
     internal void MoveToPersistent(GameObject root)
     {
-        if (root.Scene == Persistent) return;
+        // inside a builder the move waits for the builder to return, so nothing wakes early
+        if (root.Scene == null || root.Scene == Persistent || root.Scene.IsBuilding) return;
         Persistent.Add(root);
     }
 }

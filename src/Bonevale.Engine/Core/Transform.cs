@@ -28,6 +28,9 @@ public class Transform
 
     internal Transform(GameObject gameObject) { GameObject = gameObject; }
 
+    /// <summary>Bumps <see cref="Version"/> for a change a subclass keeps in fields of its own.</summary>
+    protected void MarkChanged() => Version++;
+
     public Transform Root
     {
         get { var t = this; while (t.Parent != null) t = t.Parent; return t; }

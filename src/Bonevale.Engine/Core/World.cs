@@ -10,6 +10,7 @@ public sealed class World
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<Component> stepList = new();
+    readonly List<Component> pauseList = new();
 
     /// <summary>The world whose frame is running (or was created last); used where no component is at hand.</summary>
     public static World? Current { get; private set; }
@@ -46,7 +47,13 @@ public sealed class World
 
     public void MakeCurrent() => Current = this;
 
-    internal void QueueStart(Component c) { if (!pendingStarts.Contains(c)) pendingStarts.Add(c); }
+    internal void QueueStart(Component c)
+    {
+        // a flag, not a Contains scan: a scene of thousands of objects queues them all at once
+        if (c.startQueued) return;
+        c.startQueued = true;
+        pendingStarts.Add(c);
+    }
     internal void QueueDestroy(GameObject go) { go.destroyPending = true; destroyQueue.Add(go); }
     internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
     internal void OnSceneStarted(Scene scene) => SceneStarted?.Invoke(scene);
@@ -74,10 +81,15 @@ public sealed class World
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        stepList.Clear();
-        CollectAll(stepList, onlyOverriding: null);
-        foreach (var c in stepList.ToArray()) Lifecycle.Safe(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
-        stepList.Clear();
+        // its own list: a host may report suspension from inside a frame step
+        pauseList.Clear();
+        CollectAll(pauseList, onlyOverriding: null);
+        for (int i = 0; i < pauseList.Count; i++)
+        {
+            var c = pauseList[i];
+            if (c.IsActiveAndEnabled) Lifecycle.Safe(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+        }
+        pauseList.Clear();
     }
 
     void RunStarts()
@@ -90,7 +102,12 @@ public sealed class World
             c.started = true;
             Lifecycle.Safe(c, "Start", c.Start);
         }
-        pendingStarts.RemoveAll(c => c.started || c.IsDestroyed);
+        pendingStarts.RemoveAll(static c =>
+        {
+            bool done = c.started || c.IsDestroyed;
+            if (done) c.startQueued = false;
+            return done;
+        });
     }
 
     void RunStep(bool late)
@@ -111,8 +128,12 @@ public sealed class World
 
     void CollectAll(List<Component> into, StepKind? onlyOverriding)
     {
-        foreach (var root in Scenes.Persistent.Roots) Collect(root, into, onlyOverriding);
-        if (Scenes.Active != null) foreach (var root in Scenes.Active.Roots) Collect(root, into, onlyOverriding);
+        // by index: a foreach over the read-only list would box an enumerator every frame
+        var roots = Scenes.Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], into, onlyOverriding);
+        if (Scenes.Active == null) return;
+        roots = Scenes.Active.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], into, onlyOverriding);
     }
 
     static void Collect(GameObject go, List<Component> into, StepKind? kind)
@@ -123,8 +144,8 @@ public sealed class World
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            if (kind == StepKind.Update && !StepOverrides.HasUpdate(c.GetType())) continue;
-            if (kind == StepKind.Late && !StepOverrides.HasLateUpdate(c.GetType())) continue;
+            if (kind == StepKind.Update && !c.hasUpdate) continue;
+            if (kind == StepKind.Late && !c.hasLateUpdate) continue;
             into.Add(c);
         }
         var children = go.Transform.Children;
@@ -133,10 +154,14 @@ public sealed class World
 
     void FlushDestroyed()
     {
-        foreach (var c in componentDestroyQueue) Lifecycle.DestroyComponentNow(c);
+        // by index: an OnDestroy may destroy more, and that is flushed in the same pass
+        for (int i = 0; i < componentDestroyQueue.Count; i++) Lifecycle.DestroyComponentNow(componentDestroyQueue[i]);
         componentDestroyQueue.Clear();
         for (int i = 0; i < destroyQueue.Count; i++) Lifecycle.DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
+        // components destroyed by the objects' OnDestroy calls
+        for (int i = 0; i < componentDestroyQueue.Count; i++) Lifecycle.DestroyComponentNow(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
     }
 
     /// <summary>Every live scene's roots: the persistent scene first, then the active one.</summary>
@@ -158,6 +183,7 @@ internal static class StepOverrides
 {
     static readonly Dictionary<Type, (bool update, bool late)> cache = new();
 
+    public static void Mark(Component c) { var (u, l) = Get(c.GetType()); c.hasUpdate = u; c.hasLateUpdate = l; }
     public static bool HasUpdate(Type t) => Get(t).update;
     public static bool HasLateUpdate(Type t) => Get(t).late;
 
@@ -175,28 +201,123 @@ internal static class StepOverrides
 
 public static class WorldQueries
 {
-    /// <summary>Enabled cameras of the running scenes, in depth order.</summary>
-    public static List<Camera> Cameras(this World world) =>
-        world.ActiveComponents<Camera>().OrderBy(c => c.Depth).ToList();
+    /// <summary>Enabled cameras of the running scenes, in depth order (scene order among equal depths).</summary>
+    public static List<Camera> Cameras(this World world)
+    {
+        var list = new List<Camera>();
+        world.CollectActive(list);
+        StableSort(list, static (a, b) => a.Depth.CompareTo(b.Depth));
+        return list;
+    }
 
-    public static List<Canvas> OverlayCanvases(this World world) =>
-        world.ActiveComponents<Canvas>().Where(c => c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && c.GameObject.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null).ToList();
+    /// <summary>Enabled top-level overlay canvases, in scene order.</summary>
+    public static List<Canvas> OverlayCanvases(this World world)
+    {
+        var list = new List<Canvas>();
+        world.CollectOverlayCanvases(list);
+        return list;
+    }
 
-    public static List<Canvas> WorldCanvases(this World world) =>
-        world.ActiveComponents<Canvas>().Where(c => c.RenderMode == CanvasRenderMode.WorldSpace).ToList();
+    public static List<Canvas> WorldCanvases(this World world)
+    {
+        var list = new List<Canvas>();
+        world.CollectWorldCanvases(list);
+        return list;
+    }
 
     /// <summary>Enabled components of a type on active objects, in scene order.</summary>
     public static List<T> ActiveComponents<T>(this World world) where T : Component
     {
         var list = new List<T>();
-        foreach (var root in world.AllRoots()) Collect(root, list);
+        world.CollectActive(list);
         return list;
+    }
+
+    // the per-frame callers (event system, main camera) fill lists they keep, so a frame allocates nothing
+
+    internal static void CollectActive<T>(this World world, List<T> into) where T : Component
+    {
+        CollectActive(world.Scenes.Persistent, into);
+        if (world.Scenes.Active != null) CollectActive(world.Scenes.Active, into);
+    }
+
+    static void CollectActive<T>(Scene scene, List<T> into) where T : Component
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], into);
 
         static void Collect(GameObject go, List<T> list)
         {
             if (!go.ActiveSelf || go.IsDestroyed) return;
-            foreach (var c in go.Components) if (c is T t && c.Enabled && !c.IsDestroyed) list.Add(t);
-            foreach (var ch in go.Transform.Children) Collect(ch.GameObject, list);
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && t.Enabled && !t.IsDestroyed) list.Add(t);
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, list);
+        }
+    }
+
+    internal static void CollectOverlayCanvases(this World world, List<Canvas> into)
+    {
+        int start = into.Count;
+        world.CollectActive(into);
+        int w = start;
+        for (int i = start; i < into.Count; i++)
+        {
+            var c = into[i];
+            if (c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay && c.GameObject.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
+                into[w++] = c;
+        }
+        into.RemoveRange(w, into.Count - w);
+    }
+
+    internal static void CollectWorldCanvases(this World world, List<Canvas> into)
+    {
+        int start = into.Count;
+        world.CollectActive(into);
+        int w = start;
+        for (int i = start; i < into.Count; i++)
+            if (into[i].RenderMode == CanvasRenderMode.WorldSpace) into[w++] = into[i];
+        into.RemoveRange(w, into.Count - w);
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera" in depth order, found without allocating.</summary>
+    internal static Camera? FindMainCamera(this World world)
+    {
+        Camera? best = null;
+        Visit(world.Scenes.Persistent, ref best);
+        if (world.Scenes.Active != null) Visit(world.Scenes.Active, ref best);
+        return best;
+
+        static void Visit(Scene scene, ref Camera? best)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i], ref best);
+        }
+
+        static void Walk(GameObject go, ref Camera? best)
+        {
+            if (!go.ActiveSelf || go.IsDestroyed) return;
+            if (go.Tag == "MainCamera")
+            {
+                var comps = go.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Camera cam && cam.Enabled && !cam.IsDestroyed && (best == null || cam.Depth < best.Depth)) best = cam;
+            }
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, ref best);
+        }
+    }
+
+    /// <summary>An insertion sort: keeps the order of equal items, and the lists are short.</summary>
+    internal static void StableSort<T>(List<T> list, Comparison<T> compare)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
         }
     }
 }

@@ -10,6 +10,7 @@ namespace Bonevale.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     readonly List<Action> perFrame = new();
+    string? ownedFolder;
 
     public World World { get; }
     public RecordingPlatform Platform { get; }
@@ -25,6 +26,20 @@ public sealed class HeadlessHost : IDisposable
         World.Screen.Width = width;
         World.Screen.Height = height;
         FrameTime = frameTime;
+    }
+
+    /// <summary>The folder holding the store's save.json, for hosts made by <see cref="WithStoreInFolder"/>.</summary>
+    public string? DataFolder { get; private set; }
+
+    /// <summary>A host whose store is save.json in a data folder. Without a folder it makes a temporary one and
+    /// removes it on dispose; given one, it leaves it, so a test can "restart the game" on the same save.</summary>
+    public static HeadlessHost WithStoreInFolder(string? dataFolder = null, float frameTime = 1f / 60f, int width = 540, int height = 960)
+    {
+        bool owned = dataFolder == null;
+        dataFolder ??= Path.Combine(Path.GetTempPath(), "bonevale-host", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        var store = new KeyValueStore(Path.Combine(dataFolder, "save.json"));
+        return new HeadlessHost(store, frameTime, width, height) { DataFolder = dataFolder, ownedFolder = owned ? dataFolder : null };
     }
 
     /// <summary>Runs something before every frame (an autoplayer, a script).</summary>
@@ -97,5 +112,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void PressKey(Key key) { World.Input.SetKey(key, true); Step(); World.Input.SetKey(key, false); Step(); }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (ownedFolder == null) return;
+        try { Directory.Delete(ownedFolder, recursive: true); }
+        catch (IOException e) { Log.Warn($"could not remove the test data folder '{ownedFolder}': {e.Message}"); }
+        catch (UnauthorizedAccessException e) { Log.Warn($"could not remove the test data folder '{ownedFolder}': {e.Message}"); }
+        ownedFolder = null;
+    }
 }

@@ -26,7 +26,18 @@ public sealed class RecordingPlatform : IPlatform
     }
 
     public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
-    public Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes) { Requests.Add(url); return Task.FromResult(Web(url)); }
+    /// <summary>Answers from <see cref="Web"/>, holding it to the same rules as a real request: an answer over
+    /// maxBytes, or one that throws, is a failure, never an exception.</summary>
+    public Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes)
+    {
+        Requests.Add(url);
+        WebResponse answer;
+        try { answer = Web(url); }
+        catch (Exception e) { return Task.FromResult(new WebResponse(false, 0, "", e.Message)); }
+        if (answer.Body != null && System.Text.Encoding.UTF8.GetByteCount(answer.Body) > maxBytes)
+            return Task.FromResult(new WebResponse(false, answer.Status, "", $"answer larger than {maxBytes} bytes"));
+        return Task.FromResult(answer);
+    }
     public void CaptureScreenshot(string path) => Screenshots.Add(path);
     public void Share(string filePath, string subject, string text) => Shares.Add((filePath, subject, text));
 }

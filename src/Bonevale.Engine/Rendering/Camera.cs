@@ -30,18 +30,8 @@ public sealed class Camera : Component
     public int PixelHeight => TargetTexture?.Height ?? (World?.Screen.Height ?? 960);
     public float Aspect => PixelHeight == 0 ? 1 : (float)PixelWidth / PixelHeight;
 
-    /// <summary>The first enabled camera tagged "MainCamera" in the running world.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var world = World.Current;
-            if (world == null) return null;
-            foreach (var cam in world.Cameras())
-                if (cam.GameObject.Tag == "MainCamera") return cam;
-            return null;
-        }
-    }
+    /// <summary>The first enabled camera tagged "MainCamera" in the running world, in depth order.</summary>
+    public static Camera? Main => World.Current?.FindMainCamera();
 
     public void AddCommandBuffer(CameraEvent point, CommandBuffer buffer) => commandBuffers.Add((point, buffer));
     public void RemoveCommandBuffer(CameraEvent point, CommandBuffer buffer) => commandBuffers.RemoveAll(e => e.point == point && e.buffer == buffer);

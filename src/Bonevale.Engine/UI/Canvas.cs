@@ -13,7 +13,8 @@ public sealed class Canvas : Component
 {
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
     public Camera? WorldCamera;
-    /// <summary>Overlay canvases draw in this order, higher on top; hit testing goes the other way.</summary>
+    /// <summary>Overlay canvases draw in this order, higher on top, equal orders in scene order (the later on top);
+    /// hit testing goes the other way.</summary>
     public int SortingOrder;
     public float ScaleFactor { get; internal set; } = 1f;
 

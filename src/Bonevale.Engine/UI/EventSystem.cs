@@ -13,6 +13,10 @@ public sealed class EventSystem
 {
     readonly World world;
     readonly List<Graphic> hits = new();
+    // kept between frames: hit testing runs every frame and must not allocate
+    readonly List<Canvas> canvasScratch = new();
+    readonly List<Graphic> localHits = new();
+    readonly List<Collider> colliderScratch = new();
     readonly PointerEvent pointer = new();
     GameObject? pressHandler, dragHandler, downHandler;
     ITapHandler? tapTarget;
@@ -131,7 +135,10 @@ public sealed class EventSystem
 
     void LayoutOverlayCanvases()
     {
-        foreach (var c in world.OverlayCanvases()) c.UpdateLayout();
+        canvasScratch.Clear();
+        world.CollectOverlayCanvases(canvasScratch);
+        for (int i = 0; i < canvasScratch.Count; i++) canvasScratch[i].UpdateLayout();
+        canvasScratch.Clear();
     }
 
     /// <summary>The top widget that takes touches at this screen point, or null.</summary>
@@ -142,54 +149,70 @@ public sealed class EventSystem
         return hits.Count > 0 ? hits[0] : null;
     }
 
-    /// <summary>Every widget that takes touches at this screen point, the topmost first.</summary>
+    /// <summary>Every widget that takes touches at this screen point, the topmost first. Overlay canvases come
+    /// by sorting order, the higher first; of equal orders the later in the scene draws last, so it comes first.</summary>
     public void RaycastAll(Vector2 screen, List<Graphic> into)
     {
-        var canvases = world.OverlayCanvases().OrderByDescending(c => c.SortingOrder).ToList();
-        var local = new List<Graphic>();
-        foreach (var canvas in canvases)
+        var canvases = canvasScratch;
+        canvases.Clear();
+        world.CollectOverlayCanvases(canvases);
+        canvases.Reverse();
+        WorldQueries.StableSort(canvases, static (a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
+        var local = localHits;
+        for (int i = 0; i < canvases.Count; i++)
         {
             local.Clear();
-            CollectHits(canvas.Transform, new Vector3(screen, 0), local, alphaBlocks: true);
+            CollectHits(canvases[i].Transform, new Vector3(screen, 0), local);
             local.Reverse(); // later in draw order is on top
             into.AddRange(local);
         }
-        foreach (var canvas in world.WorldCanvases())
+        canvases.Clear();
+        world.CollectWorldCanvases(canvases);
+        Camera? main = null;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var cam = canvas.WorldCamera ?? Camera.Main;
+            var canvas = canvases[i];
+            var cam = canvas.WorldCamera ?? (main ??= world.FindMainCamera());
             if (cam == null) continue;
             local.Clear();
             var worldPoint = cam.ScreenToWorldPoint(new Vector3(screen, 0));
-            CollectHits(canvas.Transform, worldPoint, local, alphaBlocks: true);
+            CollectHits(canvas.Transform, worldPoint, local);
             local.Reverse();
             into.AddRange(local);
         }
+        canvases.Clear();
+        local.Clear();
     }
 
-    static void CollectHits(Transform t, Vector3 point, List<Graphic> into, bool alphaBlocks)
+    static void CollectHits(Transform t, Vector3 point, List<Graphic> into)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-        if (go.GetComponent<RectMask>() != null && t is RectTransform mrt && !mrt.ContainsWorldPoint(point)) return;
-        foreach (var c in go.Components)
-            if (c is Graphic g && g.Enabled && g.RaycastTarget && t is RectTransform rt && rt.ContainsWorldPoint(point)) { into.Add(g); break; }
-        foreach (var child in t.Children) CollectHits(child, point, into, alphaBlocks);
+        if (go.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false }) return;
+        if (go.GetComponent<RectMask>() is { Enabled: true } && t is RectTransform mrt && !mrt.ContainsWorldPoint(point)) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Enabled && g.RaycastTarget && t is RectTransform rt && rt.ContainsWorldPoint(point)) { into.Add(g); break; }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) CollectHits(children[i], point, into);
     }
 
     Collider? RaycastCollider(Vector2 screen, out ITapHandler? handler)
     {
         handler = null;
-        var cam = Camera.Main;
+        var cam = world.FindMainCamera();
         if (cam == null) return null;
         var origin = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         var dir = cam.Transform.Forward;
         Collider? best = null; float bestT = float.MaxValue;
-        foreach (var col in world.ActiveComponents<Collider>())
+        colliderScratch.Clear();
+        world.CollectActive(colliderScratch);
+        foreach (var col in colliderScratch)
         {
             var t = col.Raycast(origin, dir);
             if (t is { } d && d < bestT) { bestT = d; best = col; }
         }
+        colliderScratch.Clear();
         if (best != null) handler = best.GameObject.GetComponent<ITapHandler>();
         return best;
     }

@@ -18,7 +18,7 @@ public abstract class Graphic : Component
         {
             float a = Color.A;
             for (var t = Transform; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<CanvasGroup>() is { } g) a *= g.Alpha;
+                if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true } g) a *= g.Alpha;
             return a;
         }
     }

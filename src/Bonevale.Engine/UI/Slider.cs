@@ -26,7 +26,13 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     void Show()
     {
         if (Fill != null) Fill.FillAmount = value;
-        if (Handle != null && Transform is RectTransform rt) Handle.AnchoredPosition = new Vector2(rt.Rect.X + rt.Rect.Width * value - (rt.Pivot.X - 0.5f) * 0, Handle.AnchoredPosition.Y);
+        // the handle's pivot goes to the value's point along its parent's width, whatever the pivots and anchors
+        if (Handle?.Parent is RectTransform track)
+        {
+            var r = track.Rect;
+            var p = Handle.LocalPosition;
+            Handle.LocalPosition = new Vector3(r.X + r.Width * value, p.Y, p.Z);
+        }
     }
 
     public void OnPointerDown(PointerEvent e) => SetFromPointer(e.Position);
