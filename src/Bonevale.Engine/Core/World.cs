@@ -233,7 +233,38 @@ public static class WorldQueries
         return list;
     }
 
-    // the per-frame callers (event system, main camera) fill lists they keep, so a frame allocates nothing
+    // per-frame callers (event system, main camera, renderers) fill lists they keep, so a frame allocates nothing
+
+    /// <summary>Clears the list and fills it with what <see cref="Cameras(World)"/> gives, without allocating.</summary>
+    public static void Cameras(this World world, List<Camera> into)
+    {
+        into.Clear();
+        world.CollectActive(into);
+        StableSort(into, static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    /// <summary>Clears the list and fills it with the top-level overlay canvases in draw order: by sorting order,
+    /// equal orders in scene order (the later on top).</summary>
+    public static void OverlayCanvasesInDrawOrder(this World world, List<Canvas> into)
+    {
+        into.Clear();
+        world.CollectOverlayCanvases(into);
+        StableSort(into, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+    }
+
+    /// <summary>Clears the list and fills it with the world-space canvases in scene order.</summary>
+    public static void WorldCanvases(this World world, List<Canvas> into)
+    {
+        into.Clear();
+        world.CollectWorldCanvases(into);
+    }
+
+    /// <summary>Clears the list and fills it with what <see cref="ActiveComponents{T}(World)"/> gives, without allocating.</summary>
+    public static void ActiveComponents<T>(this World world, List<T> into) where T : Component
+    {
+        into.Clear();
+        world.CollectActive(into);
+    }
 
     internal static void CollectActive<T>(this World world, List<T> into) where T : Component
     {

@@ -108,8 +108,14 @@ public sealed class EventSystemTests
         Assert.Equal("Top", log[^1]);
         Assert.Same(top, host.World.Events.PressedObject);
 
+        var drawn = new List<Canvas>();
+        host.World.OverlayCanvasesInDrawOrder(drawn);
+        Assert.Equal(new[] { low, high }, drawn);
+
         // on equal orders the later canvas draws last, so it is on top
         high.SortingOrder = 0;
+        host.World.OverlayCanvasesInDrawOrder(drawn);
+        Assert.Equal(new[] { high, low }, drawn);
         host.Tap(center);
         Assert.Equal("UnderChild", log[^1]);
         Assert.Equal(new[] { "Over", "UnderChild", "Top", "UnderChild" }, log);

@@ -50,6 +50,9 @@ public sealed class ModelTests
 
         Assert.Same(front, Camera.Main);
         Assert.Equal(new[] { "Plain", "Front", "Target", "Back" }, host.World.Cameras().Select(c => c.Name));
+        var kept = new List<Camera> { back };
+        host.World.Cameras(kept);
+        Assert.Equal(host.World.Cameras(), kept);
         Assert.Equal((64, 32), (target.PixelWidth, target.PixelHeight));
         Assert.Equal((540, 960), (front.PixelWidth, front.PixelHeight));
 
