@@ -140,6 +140,10 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The transform's child-index path helper ("1/0/0/0"), for code that holds the object.</summary>
+    public Transform Child(string indexPath) => Transform.Child(indexPath);
+    public Transform? TryChild(string indexPath, out string? error) => Transform.TryChild(indexPath, out error);
+
     internal void RemoveComponent(Component c) => components.Remove(c);
 
     /// <summary>Marks this object and its children for destruction at the end of the frame.</summary>

@@ -162,6 +162,9 @@ public sealed class TransformTests
         Assert.Same(root.Transform, root.Transform.Child(""));
         Assert.Same(root.Transform.GetChild(0), root.Transform.Child("0"));
         Assert.Same(target, root.Transform.Find("b/b0/b00/deep"));
+        Assert.Same(target, root.Child("1/0/0/0"));
+        Assert.Null(root.TryChild("1/1", out var error));
+        Assert.Contains("step 2", error);
     }
 
     [Theory]
