@@ -10,6 +10,8 @@ public sealed class SceneManager
     readonly Dictionary<string, Action<Scene>> builders = new();
     readonly World world;
     SceneLoad? pending;
+    // loads overtaken by a later one finish with the scene switch that replaced them, so nobody waits forever
+    readonly List<SceneLoad> superseded = new();
 
     /// <summary>Frames a background load takes before it switches; the bar moves over them.</summary>
     public int LoadFrames { get; set; } = 8;
@@ -32,7 +34,7 @@ public sealed class SceneManager
     public Scene Load(string name)
     {
         if (!builders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene named '{name}' is registered");
-        pending = null;
+        if (pending != null) { superseded.Add(pending); pending = null; }
         if (Active != null)
         {
             var old = Active;
@@ -55,6 +57,8 @@ public sealed class SceneManager
             if (root.surviveSceneLoads) Persistent.Add(root);
             Lifecycle.Activate(root);
         }
+        foreach (var old in superseded) { old.Progress = 1f; old.IsDone = true; }
+        superseded.Clear();
         world.OnSceneStarted(scene);
         SceneLoaded?.Invoke(scene);
         return scene;
@@ -64,6 +68,7 @@ public sealed class SceneManager
     public SceneLoad LoadAsync(string name)
     {
         if (!builders.ContainsKey(name)) throw new ArgumentException($"no scene named '{name}' is registered");
+        if (pending != null) superseded.Add(pending);
         pending = new SceneLoad(name, Math.Max(2, LoadFrames));
         return pending;
     }

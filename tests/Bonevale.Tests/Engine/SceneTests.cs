@@ -161,4 +161,18 @@ public sealed class SceneTests
         var e = Assert.Throws<ArgumentException>(() => host.World.Scenes.LoadAsync("Nowhere"));
         Assert.Contains("'Nowhere'", e.Message);
     }
+
+    [Fact]
+    public void ALoadOvertakenByAnotherStillFinishesWithTheSwitch()
+    {
+        using var host = HostWithScene(_ => { });
+        host.World.Scenes.Register("A", _ => { });
+        host.World.Scenes.Register("B", _ => { });
+        var first = host.World.Scenes.LoadAsync("A");
+        host.Step(2);
+        var second = host.World.Scenes.LoadAsync("B");
+        Assert.True(host.RunUntil(() => second.IsDone, 2f));
+        Assert.True(first.IsDone);
+        Assert.Equal("B", host.World.Scenes.Active!.Name);
+    }
 }
