@@ -1,0 +1,296 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Bonevale.Engine.Desktop;
+
+public sealed class DesktopHostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Bonevale";
+    public int MinWidth { get; init; } = 270;
+    public int MinHeight { get; init; } = 400;
+    public bool Resizable { get; init; } = true;
+    /// <summary>4x multisampling of the window, so model edges are smooth.</summary>
+    public bool Antialias { get; init; } = true;
+    /// <summary>Steps the world by exactly this much every frame (tests); null takes the real frame time.</summary>
+    public float? FixedFrameTime { get; init; }
+    /// <summary>Runs as fast as it can, ignoring the game's frame-rate target and vertical sync (tests, benchmarks).</summary>
+    public bool Unthrottled { get; init; }
+    public bool OpenAudio { get; init; } = true;
+    /// <summary>The platform's cache folder; the user's cache folder when null.</summary>
+    public string? CachePath { get; init; }
+}
+
+/// <summary>Thrown when no window can be opened here (no display, no OpenGL).</summary>
+public sealed class DesktopUnavailableException : Exception
+{
+    public DesktopUnavailableException(string message) : base(message) { }
+}
+
+/// <summary>
+/// The game in a native window: owns the world, reads input into it each frame, steps it, draws it, writes the
+/// screenshots asked for, and reports suspension when the window loses focus or is minimised. One at a time
+/// (raylib has one window per process).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    static DesktopHost? open;
+
+    readonly DesktopHostOptions options;
+    readonly DesktopInput input = new();
+    readonly MainThreadContext context = new();
+    readonly SynchronizationContext? previousContext;
+    readonly List<string> extraScreenshots = new();
+    bool quit, disposed, hadFocus, suspended;
+    int appliedFps = -2, appliedVsync = -2;
+    Engine.Texture2D? captured;
+    bool captureNext;
+
+    public World World { get; }
+    public DesktopPlatform Platform { get; }
+    public RaylibAudio Audio { get; }
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>When set, the pointer comes from this script instead of the mouse (keys still come from the keyboard).</summary>
+    public InputScriptPlayer? Script { get; set; }
+
+    /// <summary>After this frame's input is read, before the world steps.</summary>
+    public event Action? BeforeStep;
+    /// <summary>After the world stepped, before the frame is drawn: a screenshot asked for here shows this frame.</summary>
+    public event Action? AfterStep;
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>True when a window can be tried here; otherwise why not.</summary>
+    public static bool DisplayAvailable(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                why = "no display: DISPLAY is not set (run under a desktop, or a virtual display such as xvfb-run, or use --headless)";
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public DesktopHost(KeyValueStore store, string? assetsFolder = null, DesktopHostOptions? options = null)
+    {
+        this.options = options ?? new DesktopHostOptions();
+        if (open != null) throw new InvalidOperationException("a desktop window is already open; close it first");
+        if (!DisplayAvailable(out var why)) throw new DesktopUnavailableException(why);
+
+        InstallLogCallback();
+        var flags = Rl.ConfigFlags.AlwaysRunWindow;
+        if (this.options.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
+        if (this.options.Antialias) flags |= Rl.ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        if (!IsWindowReady())
+            throw new DesktopUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
+        open = this;
+        try
+        {
+            SetWindowMinSize(this.options.MinWidth, this.options.MinHeight);
+            SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game
+            Renderer = new RaylibRenderer();
+            Audio = new RaylibAudio(this.options.OpenAudio);
+            Platform = new DesktopPlatform(this.options.CachePath);
+            World = new World(Audio, Platform, store, assetsFolder ?? Resources.FindAssetsFolder());
+            World.Screen.Width = GetScreenWidth();
+            World.Screen.Height = GetScreenHeight();
+            previousContext = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+        catch
+        {
+            Renderer?.Dispose();
+            Audio?.Dispose();
+            CloseWindow();
+            open = null;
+            throw;
+        }
+    }
+
+    public void RequestQuit() => quit = true;
+    public bool QuitRequested => quit;
+
+    /// <summary>Writes a PNG of the frame about to be drawn (ask from <see cref="AfterStep"/> for this frame).</summary>
+    public void RequestScreenshot(string path) => extraScreenshots.Add(Path.GetFullPath(path));
+
+    /// <summary>Runs one frame; false once the window is closing or a quit was asked for.</summary>
+    public bool RunFrame()
+    {
+        if (disposed || quit) return false;
+        if (WindowShouldClose()) { quit = true; return false; }
+        World.MakeCurrent();
+        context.Pump();
+
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        World.Screen.Width = w;
+        World.Screen.Height = h;
+
+        if (Script != null) Script.Apply(World.Time.UnscaledTime, World.Input, h);
+        else input.ReadPointer(World.Input, h);
+        DesktopInput.ReadKeys(World.Input);
+        if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
+        World.Screen.FullScreen = IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+        ReportSuspension();
+
+        BeforeStep?.Invoke();
+        World.Step(options.FixedFrameTime ?? GetFrameTime());
+        AfterStep?.Invoke();
+        ApplyFrameRate();
+
+        BeginDrawing();
+        if (!IsWindowMinimized())
+        {
+            try { Renderer.Render(World, w, h); }
+            catch (Exception e) { LogOnce("render:" + e.Message, $"drawing the frame failed: {e}"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        WriteScreenshots();
+        EndDrawing();
+        FrameCount++;
+        return !quit;
+    }
+
+    /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="until"/> holds after a frame.</summary>
+    public void Run(Func<bool>? until = null)
+    {
+        while (RunFrame())
+            if (until != null && until()) break;
+    }
+
+    /// <summary>Runs one frame and returns what it drew (row 0 at the top).</summary>
+    public Engine.Texture2D CaptureFrame()
+    {
+        captureNext = true;
+        captured = null;
+        RunFrame();
+        captureNext = false;
+        return captured ?? throw new InvalidOperationException("the frame was not drawn (the window is closing)");
+    }
+
+    void ReportSuspension()
+    {
+        bool focused = IsWindowFocused();
+        if (focused) hadFocus = true;
+        // a window that never had focus (a virtual display with no window manager) is not "suspended"
+        bool now = IsWindowMinimized() || (hadFocus && !focused);
+        if (now == suspended) return;
+        suspended = now;
+        World.SetPaused(now);
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = options.Unthrottled ? 0 : World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : 60;
+        int vsync = options.Unthrottled ? 0 : Math.Max(0, World.Time.VSyncCount);
+        if (fps != appliedFps) { SetTargetFPS(fps); appliedFps = fps; }
+        if (vsync != appliedVsync)
+        {
+            if (vsync > 0) SetWindowState(Rl.ConfigFlags.VSyncHint); else ClearWindowState(Rl.ConfigFlags.VSyncHint);
+            appliedVsync = vsync;
+        }
+    }
+
+    void WriteScreenshots()
+    {
+        var paths = new List<string>(extraScreenshots);
+        extraScreenshots.Clear();
+        while (Platform.TryTakeScreenshotRequest(out var p)) paths.Add(p);
+        if (paths.Count == 0 && !captureNext) return;
+
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (captureNext) captured = ToTexture(image);
+            if (paths.Count == 0) return;
+            byte[] png;
+            unsafe
+            {
+                int size = 0;
+                using var ext = Rl.Utf8StringUtils.ToUtf8Buffer(".png");
+                byte* data = ExportImageToMemory(image, ext.AsPointer(), &size);
+                if (data == null || size <= 0) { Log.Warn("screenshot: the frame could not be encoded"); return; }
+                png = new ReadOnlySpan<byte>(data, size).ToArray();
+                MemFree(data);
+            }
+            foreach (var path in paths)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    var tmp = path + ".tmp";
+                    File.WriteAllBytes(tmp, png);
+                    File.Move(tmp, path, overwrite: true);
+                    Log.Info($"screenshot: {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warn($"screenshot {path}: {e.Message}");
+                }
+            }
+        }
+        finally { UnloadImage(image); }
+    }
+
+    static unsafe Engine.Texture2D ToTexture(Rl.Image image)
+    {
+        var tex = new Engine.Texture2D(image.Width, image.Height, "Frame");
+        if (image.Format == Rl.PixelFormat.UncompressedR8G8B8A8)
+            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(tex.Pixels);
+        return tex;
+    }
+
+    readonly HashSet<string> logged = new();
+    void LogOnce(string key, string message) { if (logged.Add(key)) Log.Error(message); }
+
+    // ---- raylib's own log goes to ours ----
+
+    static bool logInstalled;
+
+    static unsafe void InstallLogCallback()
+    {
+        if (logInstalled) return;
+        logInstalled = true;
+        SetTraceLogCallback(&OnRaylibLog);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            string message;
+            try { message = Rl.Logging.GetLogMessage((IntPtr)text, (IntPtr)args); }
+            catch { message = new string(text); }
+            message = "raylib: " + message.TrimEnd();
+            var lvl = (Rl.TraceLogLevel)level;
+            // shader and GL trouble matters to whoever writes shaders; the rest is detail for the log file
+            if (lvl >= Rl.TraceLogLevel.Error) Log.Warn(message);
+            else if (lvl == Rl.TraceLogLevel.Warning && (message.Contains("SHADER") || message.Contains("GL:") || message.Contains("FBO"))) Log.Warn(message);
+            else Log.Info(message);
+        }
+        catch { /* never throw into native code */ }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (SynchronizationContext.Current == context) SynchronizationContext.SetSynchronizationContext(previousContext);
+        try { Renderer.Dispose(); } catch (Exception e) { Log.Warn($"closing the renderer: {e.Message}"); }
+        try { Audio.Dispose(); } catch (Exception e) { Log.Warn($"closing audio: {e.Message}"); }
+        CloseWindow();
+        open = null;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace Bonevale.Engine.Desktop;
+
+/// <summary>
+/// The device and outside world on a desktop: the system opener for addresses, a cache folder, reachability,
+/// web GETs, screenshots of the next drawn frame, and a share request the game shows in its own panel.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    static readonly HttpClient http = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All })
+    {
+        Timeout = Timeout.InfiniteTimeSpan, // each request brings its own
+    };
+
+    readonly ConcurrentQueue<string> screenshots = new();
+
+    /// <summary>Share requests, newest last; the game draws its own share panel.</summary>
+    public List<(string file, string subject, string text)> Shares { get; } = new();
+    public List<long> Vibrations { get; } = new();
+
+    /// <summary>Starts the system's opener; replaceable for tests. Gets the program and its single argument.</summary>
+    public Func<ProcessStartInfo, bool> Launcher { get; set; } = psi =>
+    {
+        var p = Process.Start(psi);
+        if (p == null) return false;
+        if (psi.RedirectStandardOutput)
+        {
+            // drained so a chatty opener never blocks; the process object goes when it exits
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) => p.Dispose();
+        }
+        return true;
+    };
+
+    public string TemporaryCachePath { get; }
+
+    public DesktopPlatform(string? cachePath = null)
+    {
+        TemporaryCachePath = cachePath ?? DefaultCachePath();
+        try { Directory.CreateDirectory(TemporaryCachePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"cache folder {TemporaryCachePath}: {e.Message}"); }
+    }
+
+    /// <summary>XDG cache home on Linux; the temp folder elsewhere.</summary>
+    public static string DefaultCachePath()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache");
+            return Path.Combine(root, "bonevale");
+        }
+        return Path.Combine(Path.GetTempPath(), "Bonevale");
+    }
+
+    public DateTime Now => DateTime.Now;
+
+    public bool IsNetworkReachable
+    {
+        get
+        {
+            try { return NetworkInterface.GetIsNetworkAvailable(); }
+            catch (NetworkInformationException) { return false; }
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url))
+        {
+            Log.Warn("refused to open an address: only http, https and mailto addresses are opened");
+            return false;
+        }
+        var uri = new Uri(url);
+        try
+        {
+            // the address is one argument to the opener; no shell ever sees it
+            var psi = OpenerFor(uri.AbsoluteUri);
+            bool started = Launcher(psi);
+            Log.Info($"opening a {uri.Scheme} address{(uri.Host.Length > 0 ? " on " + uri.Host : "")}");
+            return started;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warn($"could not open the address: {e.Message}");
+            return false;
+        }
+    }
+
+    public static ProcessStartInfo OpenerFor(string address)
+    {
+        ProcessStartInfo psi;
+        if (OperatingSystem.IsWindows())
+        {
+            // the registered handler for the scheme, not a command line
+            psi = new ProcessStartInfo(address) { UseShellExecute = true };
+            return psi;
+        }
+        psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        psi.ArgumentList.Add(address);
+        return psi;
+    }
+
+    public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
+
+    public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            return new WebResponse(false, 0, "", "only http and https addresses can be fetched");
+        using var cts = new CancellationTokenSource(timeout <= TimeSpan.Zero ? TimeSpan.FromSeconds(10) : timeout);
+        try
+        {
+            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+                return new WebResponse(false, status, "", $"answer too large ({declared} bytes; the limit is {maxBytes})");
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16384];
+            while (true)
+            {
+                int n = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                if (buffer.Length + n > maxBytes)
+                    return new WebResponse(false, status, "", $"answer too large (over {maxBytes} bytes)");
+                buffer.Write(chunk, 0, n);
+            }
+            var body = System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            return new WebResponse(response.IsSuccessStatusCode, status, body, response.IsSuccessStatusCode ? null : $"HTTP {status}");
+        }
+        catch (OperationCanceledException)
+        {
+            return new WebResponse(false, 0, "", $"timed out after {timeout.TotalSeconds:0.#} s");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        {
+            return new WebResponse(false, 0, "", e.Message);
+        }
+    }
+
+    public void CaptureScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) { Log.Warn("screenshot asked for without a path"); return; }
+        screenshots.Enqueue(Path.GetFullPath(path));
+    }
+
+    /// <summary>Screenshot paths asked for since the last frame; the host writes them after drawing.</summary>
+    public bool TryTakeScreenshotRequest(out string path) => screenshots.TryDequeue(out path!);
+
+    public void Share(string filePath, string subject, string text)
+    {
+        Shares.Add((filePath, subject, text));
+        Log.Info($"share asked for: {Path.GetFileName(filePath)} ({subject})");
+    }
+}

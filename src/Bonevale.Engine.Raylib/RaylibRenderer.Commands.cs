@@ -1,0 +1,187 @@
+using System.Numerics;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Bonevale.Engine.Desktop;
+
+public sealed partial class RaylibRenderer
+{
+    /// <summary>A texture to sample, and whether it is stored bottom row first (render targets are).</summary>
+    readonly record struct Source(Rl.Texture2D Texture, bool BottomUp);
+
+    void RunCommandBuffers(CameraPass pass, CameraEvent point)
+    {
+        var list = pass.Camera.CommandBuffers;
+        if (list.Count == 0) return;
+        foreach (var (p, buffer) in list.ToArray())
+        {
+            if (p != point) continue;
+            try { Execute(pass, buffer); }
+            catch (Exception e) { gpu.Warn($"buffer:{buffer.Name}:{e.Message}", $"command list '{buffer.Name}' on camera '{pass.Camera.Name}' failed: {e.Message}"); }
+        }
+    }
+
+    void Execute(CameraPass pass, CommandBuffer buffer)
+    {
+        var temps = new Dictionary<int, Rl.RenderTexture2D>();
+        var grabs = new List<Rl.RenderTexture2D>();
+        var cam = pass.Camera;
+        int camW = Math.Max(1, cam.PixelWidth), camH = Math.Max(1, cam.PixelHeight);
+
+        bool TryTarget(RenderTargetId id, out Rl.RenderTexture2D? target)
+        {
+            target = null;
+            switch (id.Kind)
+            {
+                case RenderTargetKind.CameraTarget: target = pass.Target; return true;
+                case RenderTargetKind.Texture when id.Texture != null: target = gpu.RenderTarget(id.Texture); return true;
+                case RenderTargetKind.Temporary when temps.TryGetValue(id.TemporaryId, out var t): target = t; return true;
+            }
+            gpu.Warn($"target:{buffer.Name}:{id}", $"command list '{buffer.Name}': no render target {Describe(id)}");
+            return false;
+        }
+
+        Source? SourceOf(RenderTargetId id)
+        {
+            if (!TryTarget(id, out var target)) return null;
+            if (target is { } rt) return new Source(rt.Texture, BottomUp: true);
+            // the window itself: copy what is drawn so far into a texture
+            var grab = GrabScreen();
+            grabs.Add(grab);
+            return new Source(grab.Texture, BottomUp: false);
+        }
+
+        currentResolver = id => id.Kind == RenderTargetKind.CameraTarget && pass.Target == null ? null : SourceOf(id)?.Texture;
+        try
+        {
+            foreach (var command in buffer.Commands.ToArray())
+            {
+                switch (command)
+                {
+                    case GetTemporaryTargetCommand g:
+                    {
+                        if (temps.Remove(g.Id, out var old)) gpu.ReturnTemporary(old);
+                        int w = g.Width > 0 ? g.Width : camW / Math.Max(1, -g.Width);
+                        int h = g.Height > 0 ? g.Height : camH / Math.Max(1, -g.Height);
+                        temps[g.Id] = gpu.RentTemporary(w, h, g.Filter);
+                        break;
+                    }
+                    case ReleaseTemporaryTargetCommand r:
+                        if (temps.Remove(r.Id, out var released)) gpu.ReturnTemporary(released);
+                        break;
+                    case SetRenderTargetCommand s:
+                        if (TryTarget(s.Target, out var target)) { Bind(target); SetCameraMatrices(cam); }
+                        break;
+                    case ClearRenderTargetCommand c:
+                        ClearTarget(c.Color, c.Depth, c.Value);
+                        break;
+                    case DrawRendererCommand d:
+                        Rlgl.EnableDepthTest();
+                        Rlgl.EnableDepthMask();
+                        if (d.Renderer is MeshRenderer mr) DrawMesh(pass, mr, d.Material);
+                        else if (d.Renderer is SpriteRenderer sr) DrawSprite(pass, sr, d.Material);
+                        Rlgl.DrawRenderBatchActive();
+                        break;
+                    case BlitCommand b:
+                    {
+                        var src = SourceOf(b.Source);
+                        if (src == null || !TryTarget(b.Destination, out var dst)) break;
+                        var s = src.Value;
+                        if (dst is { } d2 && d2.Texture.Id == s.Texture.Id)
+                        {
+                            // reading and writing one texture at once is undefined: copy it first
+                            var copy = gpu.RentTemporary(d2.Texture.Width, d2.Texture.Height, FilterMode.Bilinear);
+                            grabs.Add(copy);
+                            Blit(s, copy, null, cam);
+                            s = new Source(copy.Texture, BottomUp: true);
+                        }
+                        Blit(s, dst, b.Material, cam);
+                        break;
+                    }
+                    case SetGlobalFloatCommand f: globals[f.Name] = f.Value; break;
+                    case SetGlobalColorCommand c: globals[c.Name] = c.Value; break;
+                    case SetGlobalTextureCommand t: globals[t.Name] = t.Target; break;
+                }
+            }
+        }
+        finally
+        {
+            currentResolver = null;
+            Rlgl.DrawRenderBatchActive();
+            foreach (var t in temps.Values) gpu.ReturnTemporary(t);
+            foreach (var g in grabs) gpu.ReturnTemporary(g);
+            // globals naming this list's temporaries die with them
+            foreach (var key in globals.Where(p => p.Value is RenderTargetId { Kind: RenderTargetKind.Temporary }).Select(p => p.Key).ToList())
+                globals.Remove(key);
+            Bind(pass.Target);
+            SetCameraMatrices(cam);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    static string Describe(RenderTargetId id) => id.Kind switch
+    {
+        RenderTargetKind.Temporary => $"temporary {id.TemporaryId} (ask for it with GetTemporaryRT first)",
+        RenderTargetKind.Texture => "(a missing texture)",
+        _ => "camera target",
+    };
+
+    Rl.RenderTexture2D GrabScreen()
+    {
+        Bind(null);
+        Rlgl.DrawRenderBatchActive();
+        var grab = gpu.RentTemporary(screenWidth, screenHeight, FilterMode.Bilinear);
+        unsafe
+        {
+            byte* pixels = Rlgl.ReadScreenPixels(screenWidth, screenHeight); // top row first
+            UpdateTexture(grab.Texture, pixels);
+            MemFree(pixels);
+        }
+        return grab;
+    }
+
+    /// <summary>A full-target quad with the source as texture0, through the material's program (a plain copy without one).</summary>
+    void Blit(Source src, Rl.RenderTexture2D? dst, Material? material, Camera cam)
+    {
+        Bind(dst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, 1, 0, 1, -1, 1);
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+
+        var program = material != null ? shaders.Get(material.Shader) : null;
+        var blend = program?.Blend ?? ShaderBlend.None;
+        if (program != null)
+        {
+            BeginShaderMode(program.Shader);
+            ApplyMaterial(program, material, false);
+            float w = Math.Max(1, src.Texture.Width), h = Math.Max(1, src.Texture.Height);
+            program.SetVec4("_MainTex_TexelSize", new Vector4(1 / w, 1 / h, w, h));
+            foreach (var (loc, tex) in ExtraTextures(program, material, currentResolver))
+                SetShaderValueTexture(program.Shader, loc, tex);
+        }
+        BeginBlend(blend);
+        // texture coordinates put the source the right way up whichever way it is stored
+        float t0 = src.BottomUp ? 0 : 1, t1 = src.BottomUp ? 1 : 0;
+        BeginTextured(Rl.DrawMode.Quads, src.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, t0); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(1, t0); Rlgl.Vertex2f(1, 0);
+        Rlgl.TexCoord2f(1, t1); Rlgl.Vertex2f(1, 1);
+        Rlgl.TexCoord2f(0, t1); Rlgl.Vertex2f(0, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        EndBlend(blend);
+        if (program != null) EndShaderMode();
+        Rlgl.EnableDepthMask();
+        SetCameraMatrices(cam);
+        Rlgl.EnableDepthTest();
+    }
+}

@@ -1,0 +1,148 @@
+using Bonevale.Engine;
+using Bonevale.Engine.Desktop;
+using Bonevale.Game;
+
+namespace Bonevale;
+
+/// <summary>The executable: reads the options, opens the data folder and its log, and runs the game in a window
+/// or headless. Exit status 0 when all went well, 2 for a bad command line, 1 when the game could not run.</summary>
+public static class App
+{
+    public const int Ok = 0, Failed = 1, Usage = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var (options, error) = Options.Parse(args);
+        if (options == null)
+        {
+            stderr.WriteLine($"bonevale: {error}");
+            stderr.WriteLine("Try 'bonevale --help' for the options.");
+            return Usage;
+        }
+        if (options.Help) { stdout.WriteLine(Options.Usage); return Ok; }
+        if (options.BenchOut != null && !options.Bench) return UsageError(stderr, "--bench-out goes with --bench");
+        if (options.Bench) return NotYet(stderr, "--bench");
+        if (options.ArtSheet != null) return NotYet(stderr, "--art-sheet");
+
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try { script = InputScript.Load(options.InputScript); }
+            catch (InputScriptException e) { return UsageError(stderr, $"--input-script {options.InputScript}: {e.Message}"); }
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"bonevale: cannot use the data folder: {e.Message}");
+            return Failed;
+        }
+
+        FileLog? fileLog = null;
+        try { fileLog = new FileLog(Path.Combine(dataDir, "bonevale.log")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"bonevale: no log file ({e.Message})"); }
+        Action<Log.Level, string> console = (level, message) => { if (level != Log.Level.Info) stderr.WriteLine($"[{level}] {message}"); };
+        Log.AddSink(console);
+        try
+        {
+            Log.Info($"Bonevale starting ({(options.Headless ? "headless" : "window")}); data folder {dataDir}");
+            var store = new KeyValueStore(Path.Combine(dataDir, "save.json"));
+            var game = new GameOptions { DevMode = options.Dev, DataDir = dataDir, Autoplay = options.Autoplay };
+            int status = options.Headless ? RunHeadless(options, game, store, script, stdout) : RunWindow(options, game, store, script, dataDir, stdout, stderr);
+            store.Flush();
+            Log.Info($"Bonevale exiting ({status})");
+            return status;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            fileLog?.Dispose();
+        }
+    }
+
+    static int UsageError(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"bonevale: {message}");
+        return Usage;
+    }
+
+    static int NotYet(TextWriter stderr, string option)
+    {
+        stderr.WriteLine($"bonevale: {option} is not available yet");
+        return Usage;
+    }
+
+    /// <summary>Registers the game and loads its first scene, or the stand-in while the game has none.</summary>
+    public static void StartGame(World world, GameOptions game)
+    {
+        BonevaleGame.Setup(world, game);
+        if (world.Scenes.IsRegistered(BonevaleGame.FirstScene))
+        {
+            world.Scenes.Load(BonevaleGame.FirstScene);
+            return;
+        }
+        Log.Info($"no scene '{BonevaleGame.FirstScene}' yet; showing the stand-in scene");
+        world.Scenes.Register(StandInScene.Name, StandInScene.Build);
+        world.Scenes.Load(StandInScene.Name);
+    }
+
+    static int RunHeadless(Options options, GameOptions game, KeyValueStore store, InputScript? script, TextWriter stdout)
+    {
+        using var host = new HeadlessHost(store, 1f / 60f, options.WindowWidth, options.WindowHeight, Resources.FindAssetsFolder());
+        if (script != null)
+        {
+            var player = new InputScriptPlayer(script);
+            host.BeforeEachFrame(() => player.Apply(host.World.Time.UnscaledTime, host.World.Input, host.World.Screen.Height));
+        }
+        StartGame(host.World, game);
+        double limit = options.RunSeconds ?? 0;
+        // the game clock, not the wall clock: headless runs as fast as it can
+        while (host.World.Time.UnscaledTime < limit - 1e-9) host.Step();
+        if (options.DumpTree) TreeDump.Write(host.World, stdout);
+        return Ok;
+    }
+
+    static int RunWindow(Options options, GameOptions game, KeyValueStore store, InputScript? script, string dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(store, Resources.FindAssetsFolder(), new DesktopHostOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                CachePath = options.DataDir != null ? Path.Combine(dataDir, "cache") : null,
+            });
+        }
+        catch (DesktopUnavailableException e)
+        {
+            stderr.WriteLine($"bonevale: cannot open the window: {e.Message}");
+            return Failed;
+        }
+        using (host)
+        {
+            if (script != null) host.Script = new InputScriptPlayer(script);
+            var pending = options.Screenshots.OrderBy(s => s.Seconds).ToList();
+            host.AfterStep += () =>
+            {
+                double now = host.World.Time.UnscaledTime;
+                while (pending.Count > 0 && pending[0].Seconds <= now + 1e-9)
+                {
+                    host.RequestScreenshot(pending[0].File);
+                    pending.RemoveAt(0);
+                }
+            };
+            StartGame(host.World, game);
+            Log.Info($"window {options.WindowWidth}x{options.WindowHeight}; audio {(host.Audio.Available ? "on" : "off")}; font {host.Renderer.FontSource}");
+            double? limit = options.RunSeconds;
+            host.Run(() => limit is double l && host.World.Time.UnscaledTime >= l - 1e-9 && pending.Count == 0);
+            if (options.DumpTree) TreeDump.Write(host.World, stdout);
+        }
+        return Ok;
+    }
+}

@@ -1,0 +1,1 @@
+return Bonevale.App.Run(args, Console.Out, Console.Error);
