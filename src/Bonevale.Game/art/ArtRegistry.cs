@@ -7,5 +7,6 @@ public static class ArtRegistry
 {
     public static void Register(Resources resources)
     {
+        Audio.AudioLibrary.Register(resources);
     }
 }
