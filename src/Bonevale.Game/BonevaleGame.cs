@@ -35,5 +35,8 @@ public static class BonevaleGame
         BridgeController.instance = null;
         BridgeController.clearNativeSubscribers();
         HudHook.current = null;
+        Puzzle.GameplayController.instance = null;
+        Puzzle.JoystickController.instance = null;
+        Puzzle.Turtorial.instance = null;
     }
 }

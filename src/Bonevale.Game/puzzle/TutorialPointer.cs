@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bonevale.Engine;
+
+namespace Bonevale.Game.Puzzle;
+
+/// <summary>
+/// The tutorial's hand: shows a first-time player the move to make. It either drags the first open bone of
+/// the current tray onto its place (following the map wherever it is), taps a widget, or bobs where it
+/// stands. Lives on an image under a screen overlay canvas, whose units are screen pixels.
+/// </summary>
+public sealed class TutorialPointer : Component
+{
+    public enum Mode { DragOpenBone, TapWidget, Bob }
+
+    public Mode mode = Mode.Bob;
+    /// <summary>The widget to tap (<see cref="Mode.TapWidget"/>).</summary>
+    public RectTransform? target;
+    /// <summary>Seconds of one showing of the move.</summary>
+    public float cycle = 1.8f;
+
+    Image? image;
+    Vector3 home;
+    bool homeSet;
+
+    protected override void OnEnable()
+    {
+        image = GetComponent<Image>();
+        if (!homeSet) { home = Transform.LocalPosition; homeSet = true; }
+    }
+
+    protected override void LateUpdate()
+    {
+        float phase = (float)(Time.Time % cycle) / cycle;
+        switch (mode)
+        {
+            case Mode.DragOpenBone: drag(phase); break;
+            case Mode.TapWidget: tap(phase); break;
+            default:
+                Transform.LocalPosition = home + new Vector3(0, 18f * MathF.Sin(phase * MathF.Tau), 0);
+                setAlpha(1);
+                break;
+        }
+    }
+
+    void drag(float phase)
+    {
+        var joystick = JoystickController.instance;
+        if (!moveOfOpenBone(out var from, out var to) || (joystick && joystick!.isHold))
+        {
+            setAlpha(0);
+            return;
+        }
+        // press at the bone, carry it over, hold a moment on its place, then fade
+        float move = Math.Clamp((phase - 0.15f) / 0.6f, 0, 1);
+        float eased = Easing.Evaluate(Ease.InOutQuad, move);
+        var at = Vector2.Lerp(from, to, eased);
+        Transform.Position = new Vector3(at, 0);
+        float alpha = phase < 0.1f ? phase / 0.1f : phase > 0.85f ? (1 - phase) / 0.15f : 1;
+        setAlpha(alpha);
+        float press = phase is > 0.08f and < 0.8f ? 0.9f : 1f;
+        Transform.LocalScale = new Vector3(press, press, 1);
+    }
+
+    void tap(float phase)
+    {
+        if (target == null || !target.GameObject.ActiveInHierarchy) { setAlpha(0); return; }
+        var r = target.Rect;
+        var centre = target.TransformPoint(new Vector3(r.Center, 0));
+        // the fingertip dips onto the widget once a cycle
+        float dip = MathF.Max(0, MathF.Sin(phase * MathF.Tau));
+        var scale = target.LossyScale.Y;
+        Transform.Position = centre + new Vector3(0, -r.Height * 0.25f * scale - 24f * scale * dip, 0);
+        setAlpha(1);
+    }
+
+    /// <summary>Screen points of the finger's move for the first open slot of the current tray: from the slot to where the finger lets go.</summary>
+    static bool moveOfOpenBone(out Vector2 from, out Vector2 to)
+    {
+        from = to = default;
+        var gc = GameplayController.instance;
+        var cam = Camera.Main;
+        if (!gc || cam == null || gc!.mapBoneTarget == null || gc.mapBoneTarget.GameObject.IsDestroyed) return false;
+        var map = gc.mapBoneTarget;
+        var slots = map.TryChild($"1/0/0/0/{gc.levelCurrent}/0", out _);
+        if (slots == null) return false;
+        for (int b = 0; b < slots.ChildCount; b++)
+        {
+            var slot = slots.GetChild(b);
+            if (!slot.GameObject.ActiveInHierarchy || slot.ChildCount == 0) continue;
+            var target = map.TryChild($"0/0/1/{gc.levelCurrent}/{b}", out _);
+            var bone = slot.GetChild(0);
+            if (target == null || bone.ChildCount == 0) return false;
+            // the held bone rides above the finger, so the finger ends below the place by the lift and the anchor offset
+            var anchorOffset = bone.GetChild(0).Position - bone.Position;
+            var release = target.Position - new Vector3(0, JoystickController.Lift, 0) - anchorOffset;
+            var a = cam.WorldToScreenPoint(slot.Position);
+            var z = cam.WorldToScreenPoint(release);
+            from = new Vector2(a.X, a.Y);
+            to = new Vector2(z.X, z.Y);
+            return true;
+        }
+        return false;
+    }
+
+    void setAlpha(float a)
+    {
+        if (image == null) return;
+        image.Color = image.Color.WithAlpha(Math.Clamp(a, 0, 1));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Bonevale.Engine;
+using Bonevale.Game.Puzzle;
+
+namespace Bonevale.Game.Scenes;
+
+/// <summary>
+/// The tutorial object and its eleven overlays, one per step, each inactive until the tutorial shows it:
+/// <code>
+/// Tutorial             Turtorial
+///   0 TutorialPanel
+///     0 Step0          dimmed screen, "tap to begin" (the tap marks the step)
+///     1 Step1          the hand drags the first bone onto its place
+///     2 Step2          the hand taps the page button
+///     3 Step3          the hand drags the next bone once the view fits
+///     4 Step4          an arrow at the tray: finish the skeleton
+///     5 Step5          open a reward box
+///     6 .. 10          into the park: visit, build, collect, decorate, back to digging
+/// </code>
+/// Each overlay holds a caption card (child 0, its text at 0/0) and a pointer (child 1). Only step 0 takes
+/// touches; the others let every touch through to the game.
+/// </summary>
+public static class TutorialPanelBuilder
+{
+    static readonly string[] captions =
+    {
+        "Welcome to the dig site!\nTap anywhere to begin",
+        "Drag the bone up onto its place",
+        "Swipe right or tap the arrow\nto turn the skeleton",
+        "Turn the skeleton until it matches\nthe bone, then drag it in",
+        "Place every bone to finish the dinosaur",
+        "Open a box to claim your prize!",
+        "Your dinosaur is waiting in the park:\nlet's visit it!",
+        "Build your first house",
+        "Tap the house to collect its gems",
+        "Decorate the park with your stars",
+        "Back to the dig site\nfor the next dinosaur!",
+    };
+
+    public const int StepCount = 11;
+
+    public static Turtorial Build(Transform canvas, GameplayController gc)
+    {
+        var root = Widgets.Node("Tutorial", canvas);
+        root.Rect().Stretch();
+        var panel = Widgets.Node("TutorialPanel", root.Transform);
+        panel.Rect().Stretch();
+        // added after its panel, so it finds child 0 when it wakes
+        var tutorial = root.AddComponent<Turtorial>();
+
+        for (int i = 0; i < StepCount; i++)
+        {
+            var step = Widgets.Node($"Step{i}", panel.Transform);
+            step.Rect().Stretch();
+            if (i == 0) BeginControl(step, tutorial);
+            Caption(step.Transform, captions[i], i == 0 ? new Vector2(0, 80) : new Vector2(0, -300), i == 0 ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1));
+            Pointer(step.Transform, i, gc);
+            step.SetActive(false);
+        }
+        return tutorial;
+    }
+
+    // step 0 dims the screen and waits for a tap anywhere
+    static void BeginControl(GameObject step, Turtorial tutorial)
+    {
+        var dim = Widgets.Image(step, null, Color.Black.WithAlpha(0.55f));
+        dim.RaycastTarget = true;
+        var button = step.AddComponent<Button>();
+        button.PressedScale = 1f;
+        button.OnClick.AddListener(() => tutorial.setTutorial(0));
+    }
+
+    static void Caption(Transform parent, string text, Vector2 offset, Vector2 anchor)
+    {
+        var card = Widgets.Node("Caption", parent);
+        card.Rect().Place(anchor, new Vector2(960, 190), offset);
+        var image = Widgets.Image(card, PuzzleArt.Caption);
+        image.Type = ImageType.Sliced;
+        var label = Widgets.Node("Text", card.Transform);
+        label.Rect().Stretch(24);
+        var t = Widgets.Text(label, text, 50, PuzzleArt.Ink, FontStyle.Bold);
+        t.BestFit = true;
+    }
+
+    static void Pointer(Transform parent, int step, GameplayController gc)
+    {
+        bool arrow = step == 4;
+        var go = Widgets.Node(arrow ? "Arrow" : "Hand", parent);
+        // where a standing pointer rests, in canvas units from the centre
+        var rest = step switch
+        {
+            0 => new Vector2(40, -170),
+            4 => new Vector2(0, -520),
+            6 => new Vector2(-330, -620),
+            9 => new Vector2(330, -620),
+            10 => new Vector2(0, -700),
+            _ => new Vector2(0, -150),
+        };
+        go.Rect().Place(new Vector2(0.5f, 0.5f), arrow ? new Vector2(120, 150) : new Vector2(160, 200), rest, arrow ? new Vector2(0.5f, 0.05f) : new Vector2(0.5f, 0.88f));
+        Widgets.Image(go, arrow ? PuzzleArt.DownArrow : PuzzleArt.Hand);
+        var pointer = go.AddComponent<TutorialPointer>();
+        switch (step)
+        {
+            case 1:
+            case 3:
+                pointer.mode = TutorialPointer.Mode.DragOpenBone;
+                pointer.cycle = 2.2f;
+                break;
+            case 2:
+                pointer.mode = TutorialPointer.Mode.TapWidget;
+                pointer.target = gc.nextpageRotation?.Transform as RectTransform;
+                pointer.cycle = 1.2f;
+                break;
+            default:
+                pointer.mode = TutorialPointer.Mode.Bob;
+                pointer.cycle = 1.4f;
+                break;
+        }
+    }
+}
