@@ -83,7 +83,7 @@ internal static class LoadingArt
             {
                 float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
                 float disc = Math.Clamp(discR - d + 0.5f, 0, 1);
-                float halo = MathF.Pow(Math.Clamp(1 - d / (s / 2f), 0, 1), 2.2f) * 0.55f;
+                float halo = MathF.Pow(Math.Clamp(1 - d / (s / 2f), 0, 1), 1.8f) * 0.7f;
                 float a = Math.Max(disc, halo);
                 tex.SetPixel(x, y, core.WithAlpha(a));
             }

@@ -47,7 +47,7 @@ public static class LoadingSceneBuilder
         background.Rect().Stretch();
         Widgets.Image(background, LoadingArt.Sky);
         var sun = Widgets.Node("Sun", background.Transform);
-        sun.Rect().Place(new Vector2(0.5f, 0.29f), new Vector2(720, 720), Vector2.Zero);
+        sun.Rect().Place(new Vector2(0.5f, 0.245f), new Vector2(760, 760), Vector2.Zero);
         Widgets.Image(sun, LoadingArt.Sun);
         var dunes = Widgets.Node("Dunes", background.Transform);
         var dr = dunes.Rect();
@@ -77,22 +77,22 @@ public static class LoadingSceneBuilder
 
         // 2: emblem above the title
         var emblem = Widgets.Node("Emblem", panel.Transform);
-        emblem.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(300, 300), new Vector2(0, 250));
+        emblem.Rect().Place(new Vector2(0.5f, 0.645f), new Vector2(300, 300), new Vector2(0, 250));
         Widgets.Image(emblem, LoadingArt.Emblem);
 
         // 3, 4: the name, with a soft drop shadow
         var shadow = Widgets.Node("TitleShadow", panel.Transform);
-        shadow.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(1000, 240), new Vector2(8, -10));
-        Widgets.Text(shadow, "Bonevale", 190, LoadingArt.DeepBrown.WithAlpha(0.45f), FontStyle.Bold);
+        shadow.Rect().Place(new Vector2(0.5f, 0.645f), new Vector2(1000, 240), new Vector2(8, -10));
+        Widgets.Text(shadow, "Bonevale", 176, LoadingArt.DeepBrown.WithAlpha(0.45f), FontStyle.Bold);
         var title = Widgets.Node("Title", panel.Transform);
-        title.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(1000, 240), Vector2.Zero);
-        var titleText = Widgets.Text(title, "Bonevale", 190, LoadingArt.Cream, FontStyle.Bold);
+        title.Rect().Place(new Vector2(0.5f, 0.645f), new Vector2(1000, 240), Vector2.Zero);
+        var titleText = Widgets.Text(title, "Bonevale", 176, LoadingArt.Cream, FontStyle.Bold);
         titleText.OutlineWidth = 6;
         titleText.OutlineColor = LoadingArt.DeepBrown;
 
         // 5: tagline
         var tagline = Widgets.Node("Tagline", panel.Transform);
-        tagline.Rect().Place(new Vector2(0.5f, 0.66f), new Vector2(1000, 80), new Vector2(0, -150));
+        tagline.Rect().Place(new Vector2(0.5f, 0.645f), new Vector2(1000, 80), new Vector2(0, -150));
         var taglineText = Widgets.Text(tagline, "Dig up the giants", 56, LoadingArt.Cream.WithAlpha(0.92f));
         taglineText.OutlineWidth = 2;
         taglineText.OutlineColor = LoadingArt.DeepBrown.WithAlpha(0.7f);
