@@ -57,7 +57,7 @@ public static class PuzzleSceneBuilder
         go.Tag = "MainCamera";
         go.Transform.LocalPosition = new Vector3(0, 0, CameraZ);
         var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = Puzzle.MapLayout.HalfHeight;
+        cam.OrthographicSize = 9.6f; // a 9 : 16 screen; the screen fitting sets it at start
         cam.BackgroundColor = PuzzleArt.HallShadow;
         cam.NearClip = 0.1f;
         cam.FarClip = 100f;
