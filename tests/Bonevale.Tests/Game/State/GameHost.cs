@@ -16,6 +16,17 @@ internal static class GameHost
         return host;
     }
 
+    /// <summary>A scene holding only the store, the random table and the clock, as every playing scene starts.</summary>
+    public static HeadlessHost Stage(KeyValueStore? store = null, DateTime? clock = null)
+    {
+        var host = new HeadlessHost(store);
+        if (clock is { } c) host.Platform.Clock = () => c;
+        BonevaleGame.Setup(host.World, new GameOptions());
+        host.World.Scenes.Register("StateStage", scene => Bonevale.Game.Scenes.StateObjects.Add(scene));
+        host.World.Scenes.Load("StateStage");
+        return host;
+    }
+
     /// <summary>Boots through the loading scene until the puzzle scene has replaced it.</summary>
     public static HeadlessHost Boot(KeyValueStore? store = null)
     {

@@ -9,7 +9,7 @@ public sealed class RealTimeTests
 
     static (HeadlessHost host, Func<DateTime> clock) WithClock(DateTime start)
     {
-        var host = GameHost.Start(firstScene: "Gameplay", clock: start);
+        var host = GameHost.Stage(clock: start);
         host.Step();
         return (host, host.Platform.Clock);
     }

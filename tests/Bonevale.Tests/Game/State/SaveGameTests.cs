@@ -17,7 +17,7 @@ public sealed class SaveGameTests : IDisposable
     [Fact]
     public void AFreshInstallGetsEveryDefaultAndNoHintKey()
     {
-        var host = GameHost.Start(firstScene: "Gameplay");
+        var host = GameHost.Stage();
         var store = host.Store;
 
         foreach (var key in new[] { "Diamond", "Star", "LevelCampaign", "Sound", "Music", "Vibration" })
@@ -46,7 +46,7 @@ public sealed class SaveGameTests : IDisposable
     {
         var store = GameHost.StoreWith(("Diamond", 777), ("RollCount", 3), ("SkinBoneChoose", "BoneEpic_4"), ("HouseSave", "[]"), ("Sound", 1));
 
-        GameHost.Start(store, firstScene: "Gameplay");
+        GameHost.Stage(store);
 
         Assert.Equal(777, store.GetInt("Diamond"));
         Assert.Equal(3, store.GetInt("RollCount"));
@@ -68,7 +68,7 @@ public sealed class SaveGameTests : IDisposable
     public void BalancesChangeOnlyUnderGuard(string key, int? start, int change, bool expected, int after)
     {
         var store = KeyValueStore.InMemory();
-        var host = GameHost.Start(store, firstScene: "Gameplay");
+        var host = GameHost.Stage(store);
         if (start is { } s) store.SetInt(key, s); else store.DeleteKey(key);
         var save = SaveGame.instance!;
         var hud = host.World.Scenes.Active!.Create("Hud").AddComponent<CountingHud>();
@@ -91,7 +91,7 @@ public sealed class SaveGameTests : IDisposable
     public void AChangeIsOnDiskAtOnceAndADestroyedHudIsLeftAlone()
     {
         var path = Path.Combine(folder, "save.json");
-        var host = GameHost.Start(new KeyValueStore(path), firstScene: "Gameplay");
+        var host = GameHost.Stage(new KeyValueStore(path));
         var hud = host.World.Scenes.Active!.Create("Hud").AddComponent<CountingHud>();
         HudHook.current = hud;
         GameObject.Destroy(hud.GameObject);
@@ -111,7 +111,7 @@ public sealed class SaveGameTests : IDisposable
     public void CheckBalanceComparesWithTheAmountsSize(int amount, bool expected)
     {
         var store = GameHost.StoreWith(("Star", 3));
-        GameHost.Start(store, firstScene: "Gameplay");
+        GameHost.Stage(store);
         Assert.Equal(expected, SaveGame.instance!.checkStar(amount));
     }
 
@@ -139,7 +139,7 @@ public sealed class SaveGameTests : IDisposable
     {
         var store = GameHost.StoreWith(("Turtorial", record), ("Diamond", 900), ("LevelCampaign", 4), ("LastTime", 1));
 
-        GameHost.Start(store, firstScene: "Gameplay");
+        GameHost.Stage(store);
 
         if (wiped)
         {
@@ -161,7 +161,7 @@ public sealed class SaveGameTests : IDisposable
     public void CheckTutorialIsTrueOnlyOnceTheFirstElevenStepsAreDone()
     {
         var store = GameHost.StoreWith(("Turtorial", Record(Enumerable.Range(0, 11).Select(i => (i, "1")).ToArray())));
-        GameHost.Start(store, firstScene: "Gameplay");
+        GameHost.Stage(store);
         Assert.True(SaveGame.instance!.checkTutorial());
 
         SaveGame.instance.setKey(Record(), "Turtorial");
@@ -172,7 +172,7 @@ public sealed class SaveGameTests : IDisposable
     public void ResetWipesEverythingAndWritesTheDefaults()
     {
         var store = GameHost.StoreWith(("Diamond", 10), ("Rate", 1), ("Volcano", 12345));
-        GameHost.Start(store, firstScene: "Gameplay");
+        GameHost.Stage(store);
 
         SaveGame.instance!.reset();
 
@@ -190,7 +190,7 @@ public sealed class SaveGameTests : IDisposable
     public void DamagedJsonUnderASaveKeyReadsAsAnEmptyRecord(string key, string stored)
     {
         var store = GameHost.StoreWith((key, stored));
-        GameHost.Start(store, firstScene: "Gameplay");
+        GameHost.Stage(store);
 
         var node = StaticVar.getSave(Array.IndexOf(StaticVar.keySaveGame, key));
 
@@ -202,7 +202,7 @@ public sealed class SaveGameTests : IDisposable
     [Fact]
     public void GetSaveParsesWhatIsStoredAndToleratesAnAbsentKey()
     {
-        var host = GameHost.Start(firstScene: "Gameplay");
+        var host = GameHost.Stage();
         var houses = StaticVar.getSave(SaveIndex.HouseSave);
         Assert.Equal(3, houses.Count);
         Assert.All(houses, h => Assert.Equal("Lock", h["Status"].AsString));
@@ -215,7 +215,7 @@ public sealed class SaveGameTests : IDisposable
     [Fact]
     public void TheDecorationDefaultsMatchTheCatalogue()
     {
-        var host = GameHost.Start(firstScene: "Gameplay");
+        var host = GameHost.Stage();
         var catalogue = StaticVar.loadTextData("Data/DataDecor");
         var state = StaticVar.getSave(SaveIndex.DecorSave);
 

@@ -20,7 +20,7 @@ public sealed class StaticVarTests
     [InlineData(new[] { 30, 20 }, 0, 12, 0)]       // no range at all
     public void RandomNumberPicksByRunningSums(int[] weights, int k, int drawn, int expected)
     {
-        GameHost.Start(firstScene: "Gameplay");
+        GameHost.Stage();
         WithTable(drawn);
         Assert.Equal(expected, StaticVar.randomNumber(weights, k));
     }
@@ -28,7 +28,7 @@ public sealed class StaticVarTests
     [Fact]
     public void ThirtyTwentyOverFiftyGivesIndexZeroThreeTimesInFive()
     {
-        GameHost.Start(firstScene: "Gameplay");
+        GameHost.Stage();
         int zeros = 0;
         for (int r = 0; r < 50; r++)
         {
@@ -41,7 +41,7 @@ public sealed class StaticVarTests
     [Fact]
     public void TheSharedTableIsAShuffleOfZeroTo49999()
     {
-        GameHost.Start(firstScene: "Gameplay");
+        GameHost.Stage();
         var table = Mode.instance!.randomNumber;
 
         Assert.Equal(50000, table.Count);
