@@ -35,6 +35,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio(bool openDevice = true)
     {
+        if (openDevice && NoSoundHere())
+        {
+            Log.Info("audio: this machine has no sound card or sound server; the game runs silently");
+            return;
+        }
         if (openDevice)
         {
             try
@@ -48,6 +53,26 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             }
         }
         if (!Available) Log.Info("audio: no audio device could be opened; the game runs silently");
+    }
+
+    /// <summary>
+    /// On Linux, no card under /dev/snd and no Pulse or PipeWire socket: trying the device would only fill the
+    /// terminal with the sound library's complaints.
+    /// </summary>
+    static bool NoSoundHere()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return false;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime)
+                && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)

@@ -47,7 +47,6 @@ public static class TextLayout
         int lineStart = from;
         float width = 0;
         int lastBreak = -1; // index of the space we may break at
-        float widthAtBreak = 0;
         for (int i = from; i < to; i++)
         {
             int cp = cps[i];
@@ -55,7 +54,6 @@ public static class TextLayout
             if (cp == ' ')
             {
                 lastBreak = i;
-                widthAtBreak = width;
                 width += w;
                 continue;
             }
@@ -63,7 +61,9 @@ public static class TextLayout
             {
                 if (lastBreak >= lineStart)
                 {
-                    lines.Add(new TextLine(lineStart, lastBreak - lineStart, widthAtBreak));
+                    int cut = lastBreak;
+                    while (cut > lineStart && cps[cut - 1] == ' ') cut--;
+                    lines.Add(new TextLine(lineStart, cut - lineStart, Measure(cps, lineStart, cut - lineStart, size, advance)));
                     lineStart = lastBreak + 1;
                     while (lineStart < i && cps[lineStart] == ' ') lineStart++;
                     width = Measure(cps, lineStart, i - lineStart, size, advance);

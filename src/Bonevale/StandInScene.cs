@@ -21,9 +21,8 @@ public static class StandInScene
         cam.BackgroundColor = Color.Hex("#2B3A55");
 
         var bone = scene.Create("Bone");
-        bone.Transform.Position = new Vector3(0, 1.2f, 0);
+        bone.Transform.Position = new Vector3(0, 0.4f, 0);
         bone.Transform.LocalEulerAngles = new Vector3(0, 0, 35);
-        bone.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
         var mr = bone.AddComponent<MeshRenderer>();
         mr.Mesh = BoneMesh();
         mr.SharedMaterial = new Material(name: "Bone") { Color = Color.Hex("#EFE6CF") };
@@ -59,8 +58,9 @@ public static class StandInScene
         fillImage.FillMethod = FillMethod.Horizontal;
 
         var ring = Widget(canvasObj, "Ring");
-        ring.Rect().Place(new Vector2(0.5f, 0.42f), new Vector2(200, 200), Vector2.Zero);
+        ring.Rect().Place(new Vector2(0.5f, 0.4f), new Vector2(200, 200), Vector2.Zero);
         var ringImage = ring.AddComponent<Image>();
+        ringImage.Sprite = Disc(128);
         ringImage.Color = Color.Hex("#7FC8A9");
         ringImage.Type = ImageType.Filled;
         ringImage.FillMethod = FillMethod.Radial360;
@@ -86,6 +86,21 @@ public static class StandInScene
     static GameObject Widget(GameObject parent, string name) => new(name, parent.Transform, rect: true);
 
     static RectTransform Rect(this GameObject go) => (RectTransform)go.Transform;
+
+    /// <summary>A white disc with a soft rim, for round widgets.</summary>
+    static Sprite Disc(int size)
+    {
+        var tex = new Texture2D(size, size, "StandInDisc");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                float edge = size / 2f - MathF.Sqrt(dx * dx + dy * dy);
+                tex.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(edge, 0, 1)));
+            }
+        tex.Apply();
+        return new Sprite(tex);
+    }
 
     /// <summary>A long bone: a shaft swelling into two knobbed ends, turned around its long axis.</summary>
     static Mesh BoneMesh()

@@ -1,0 +1,16 @@
+using Bonevale.Engine.Desktop;
+
+namespace Bonevale.Tests.Desktop;
+
+/// <summary>
+/// A test that opens a real window: skipped where there is no display, unless BONEVALE_REQUIRE_WINDOW=1
+/// (set by .ci/run, which provides a virtual display), where a missing display is a failure.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("BONEVALE_REQUIRE_WINDOW") == "1") return;
+        if (!DesktopHost.DisplayAvailable(out var why)) Skip = why;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Bonevale.Engine;
+using Bonevale.Engine.Desktop;
+using static Bonevale.Tests.Desktop.WindowFixtures;
+
+namespace Bonevale.Tests.Desktop;
+
+/// <summary>The real backend in a real window: what ends up on screen, read back from the frame.</summary>
+public class WindowRenderTests
+{
+    static readonly Color Background = new(0.1f, 0.1f, 0.3f);
+    static readonly Color32 BackgroundPixel = Background.ToColor32();
+
+    static Camera AddCamera(Scene scene)
+    {
+        var go = scene.Create("Main Camera");
+        go.Tag = "MainCamera";
+        go.Transform.Position = new Vector3(0, 0, 10);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        cam.BackgroundColor = Background;
+        return cam;
+    }
+
+    static MeshRenderer AddMesh(Scene scene, string name, Mesh mesh, Color color, Vector3 position)
+    {
+        var go = scene.Create(name);
+        go.Transform.Position = position;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = mesh;
+        mr.SharedMaterial = new Material(ShaderLibrary.Lit) { Color = color };
+        return mr;
+    }
+
+    // 320 x 480 window, ortho half height 5: one world unit is 48 pixels, world (0, 0) is pixel (160, 240)
+    static (int x, int y) Pixel(float wx, float wy) => ((int)MathF.Round(160 + wx * 48), (int)MathF.Round(240 - wy * 48));
+
+    [WindowFact]
+    public void Draws_a_shaded_mesh_a_half_filled_image_and_text()
+    {
+        using var host = Open(scene =>
+        {
+            AddCamera(scene);
+            AddMesh(scene, "Ball", Sphere(2f), new Color(1f, 0.25f, 0.2f), new Vector3(0, 1.5f, 0));
+
+            var canvas = scene.Create("Canvas", rect: true);
+            canvas.AddComponent<Canvas>();
+            var bar = new GameObject("Bar", canvas.Transform, rect: true);
+            ((RectTransform)bar.Transform).Place(new Vector2(0.5f, 0), new Vector2(300, 40), new Vector2(0, 60));
+            var fill = bar.AddComponent<Image>();
+            fill.Color = Color.Green;
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillAmount = 0.5f;
+
+            var label = new GameObject("Label", canvas.Transform, rect: true);
+            ((RectTransform)label.Transform).Place(new Vector2(0.5f, 1), new Vector2(300, 80), new Vector2(0, -50));
+            var text = label.AddComponent<Text>();
+            text.Value = "BONES";
+            text.FontSize = 60;
+            text.Color = Color.White;
+        });
+        host.RunFrame();
+        var frame = host.CaptureFrame();
+        Assert.Equal(320, frame.Width);
+        Assert.Equal(480, frame.Height);
+
+        // the ball: red, lit from the upper left, darker on the lower right, but never black
+        var (ulx, uly) = Pixel(-0.9f, 2.4f);
+        var (lrx, lry) = Pixel(0.9f, 0.6f);
+        var lit = frame.At(ulx, uly);
+        var shade = frame.At(lrx, lry);
+        Assert.True(lit.R > lit.G + 60 && lit.R > lit.B + 60, $"lit side {lit} is not red");
+        Assert.True(shade.R > shade.G + 20 && shade.R > shade.B + 20, $"shaded side {shade} is not red");
+        Assert.True(Brightness(lit) > Brightness(shade) + 60, $"no shading: lit {lit}, shaded {shade}");
+        Assert.True(Brightness(shade) > 40, $"the shaded side is black: {shade}");
+        Assert.True(Near(frame.At(8, 240), BackgroundPixel), $"background {frame.At(8, 240)}");
+
+        // the bar spans x 10..310 and y 400..440 from the top; the fill covers its left half only
+        Assert.True(Near(frame.At(60, 420), new Color32(0, 255, 0)), $"filled half {frame.At(60, 420)}");
+        Assert.True(Near(frame.At(150, 420), new Color32(0, 255, 0)), $"filled half {frame.At(150, 420)}");
+        Assert.True(Near(frame.At(170, 420), BackgroundPixel), $"empty half {frame.At(170, 420)}");
+        Assert.True(Near(frame.At(290, 420), BackgroundPixel), $"empty half {frame.At(290, 420)}");
+
+        // the text sits in y 10..90: white letters with background between them, not a block
+        int white = 0, total = 0;
+        for (int y = 10; y < 90; y++)
+            for (int x = 10; x < 310; x++)
+            {
+                total++;
+                var c = frame.At(x, y);
+                if (c.R > 200 && c.G > 200 && c.B > 200) white++;
+            }
+        Assert.InRange(white / (float)total, 0.04f, 0.5f);
+    }
+
+    [WindowFact]
+    public void A_turned_and_moved_mesh_is_drawn_turned_and_moved()
+    {
+        // a long bar turned 30 degrees about z, centred at (1, -1): the model matrix's rotation and translation
+        using var host = Open(scene =>
+        {
+            AddCamera(scene);
+            var mr = AddMesh(scene, "Bar", Box(new Vector3(5f, 0.5f, 0.5f)), Color.White, new Vector3(1, -1, 0));
+            mr.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        });
+        host.RunFrame();
+        var frame = host.CaptureFrame();
+        var along = new Vector2(MathF.Cos(MathF.PI / 6), MathF.Sin(MathF.PI / 6)) * 2f;
+        foreach (var p in new[] { new Vector2(1, -1), new Vector2(1, -1) + along, new Vector2(1, -1) - along })
+        {
+            var (x, y) = Pixel(p.X, p.Y);
+            Assert.False(Near(frame.At(x, y), BackgroundPixel, 12), $"the bar should cover world {p} (pixel {x},{y})");
+        }
+        // where it would be if the turn went the other way, or the move were lost
+        var mirrored = new Vector2(along.X, -along.Y);
+        foreach (var p in new[] { new Vector2(1, -1) + mirrored, new Vector2(1, -1) - mirrored, new Vector2(0, 0) + along })
+        {
+            var (x, y) = Pixel(p.X, p.Y);
+            Assert.True(Near(frame.At(x, y), BackgroundPixel, 12), $"nothing should be at world {p} (pixel {x},{y}): {frame.At(x, y)}");
+        }
+    }
+
+    [WindowFact]
+    public void A_command_list_draws_a_hidden_marker_into_a_target_and_blits_it_back_the_right_way_up()
+    {
+        // the tint shader comes as text from the resources, the way game code ships its shaders
+        const string tint = """
+            #shader fragment
+            #version 330
+            in vec2 fragTexCoord;
+            uniform sampler2D texture0;
+            uniform vec4 _Tint;
+            out vec4 finalColor;
+            void main()
+            {
+                float mask = texture(texture0, fragTexCoord).r;
+                finalColor = vec4(_Tint.rgb, mask);
+            }
+            #blend alpha
+            """;
+        using var host = Open(scene =>
+        {
+            scene.World.Resources.Register("Shaders/TestMaskTint.glsl", new TextAsset("TestMaskTint.glsl", tint));
+            var cam = AddCamera(scene);
+            cam.BackgroundColor = Color.Black;
+            // high on the left, so a flipped target would show it low on the left
+            var marker = AddMesh(scene, "Marker", Box(new Vector3(1.5f, 1.5f, 0.5f)), Color.White, new Vector3(-1.5f, 3f, 0));
+            marker.Visible = false;
+
+            var buffer = new CommandBuffer("mask");
+            buffer.GetTemporaryRT(7, -1, -1);
+            buffer.SetRenderTarget(RenderTargetId.Temporary(7));
+            buffer.ClearRenderTarget(true, true, Color.Clear);
+            buffer.DrawRenderer(marker, new Material(ShaderLibrary.SolidColor) { Color = Color.White });
+            var composite = new Material("TestMaskTint");
+            composite.SetColor("_Tint", new Color(1, 0, 1));
+            buffer.Blit(RenderTargetId.Temporary(7), RenderTargetId.CameraTarget, composite);
+            buffer.ReleaseTemporaryRT(7);
+            cam.AddCommandBuffer(CameraEvent.AfterEverything, buffer);
+        });
+        host.RunFrame();
+        var frame = host.CaptureFrame();
+        var (mx, my) = Pixel(-1.5f, 3f);
+        var (fx, fy) = Pixel(-1.5f, -3f);
+        Assert.True(Near(frame.At(mx, my), new Color32(255, 0, 255)), $"the marker's place should be tinted: {frame.At(mx, my)}");
+        Assert.True(Near(frame.At(fx, fy), new Color32(0, 0, 0)), $"its mirror image should be empty: {frame.At(fx, fy)}");
+        Assert.True(Near(frame.At(mx + 100, my), new Color32(0, 0, 0)), $"beside it should be empty: {frame.At(mx + 100, my)}");
+    }
+
+    [WindowFact]
+    public void Screenshots_asked_of_the_platform_are_written_as_png_after_the_next_frame()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"bonevale-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            using var host = Open(scene => AddCamera(scene));
+            host.World.Platform.CaptureScreenshot(path);
+            Assert.False(File.Exists(path));
+            host.RunFrame();
+            var bytes = File.ReadAllBytes(path);
+            Assert.True(bytes.Length > 100);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        }
+        finally { File.Delete(path); }
+    }
+}
