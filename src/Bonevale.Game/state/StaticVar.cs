@@ -109,8 +109,9 @@ public static class StaticVar
     /// <summary>The text asset at that path parsed as JSON; an empty node when it is missing or not JSON.</summary>
     public static JsonNode loadTextData(string path)
     {
-        var node = JsonNode.Parse(loadText(path));
-        if (node.ParseFailed) Log.Error($"text asset '{path}' is not JSON: {node.ParseError}");
+        var text = loadText(path);
+        var node = JsonNode.Parse(text);
+        if (node.ParseFailed && text.Length > 0) Log.Error($"text asset '{path}' is not JSON: {node.ParseError}");
         return node;
     }
 
