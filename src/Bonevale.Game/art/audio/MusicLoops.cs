@@ -20,6 +20,16 @@ internal static class MusicLoops
         public double Seconds(double beats) => beats * Beat / (double)Rate;
         public void Add(double beat, Func<float[]> note, double gain = 1) => events.Add((At(beat), note, gain));
 
+        readonly Dictionary<string, Lazy<float[]>> shared = new();
+
+        /// <summary>A note that several places of the loop use alike, rendered once whichever asks first.</summary>
+        public Func<float[]> Shared(string key, Func<float[]> note)
+        {
+            if (!shared.TryGetValue(key, out var lazy))
+                shared[key] = lazy = new Lazy<float[]>(note, LazyThreadSafetyMode.ExecutionAndPublication);
+            return () => lazy.Value;
+        }
+
         /// <summary>The same note at several beats, rendered once.</summary>
         public void Add(double[] beats, Func<float[]> note, double gain = 1)
         {
@@ -74,9 +84,9 @@ internal static class MusicLoops
             s.Add(b0, () => Bass(MidiToHz(roots[bar]), s.Seconds(1.4)), 0.5);
             s.Add(b0 + 2, () => Bass(MidiToHz(fifths[bar]), s.Seconds(0.9)), 0.42);
             s.Add(b0 + 3.5, () => Bass(MidiToHz(roots[bar] + 12), s.Seconds(0.4)), 0.3);
-            foreach (var n in chords[bar]) s.Add(b0, () => Pad(new[] { MidiToHz(n - 12) }, s.Seconds(3.6), 1, 0.5, 0.6), 0.12);
-            s.Add(b0, () => Kick(0.4));
-            s.Add(b0 + 2, () => Kick(0.32));
+            foreach (var n in chords[bar]) s.Add(b0, s.Shared($"pad{n}", () => Pad(new[] { MidiToHz(n - 12) }, s.Seconds(3.6), 1, 0.5, 0.6)), 0.12);
+            s.Add(b0, s.Shared("kick", () => Kick(1)), 0.4);
+            s.Add(b0 + 2, s.Shared("kick", () => Kick(1)), 0.32);
             s.Add(b0 + 1, () => Brush(0.16, (uint)(20 + bar)));
             s.Add(b0 + 3, () => Brush(0.16, (uint)(30 + bar)));
             foreach (int k in Enumerable.Range(0, 8)) s.Add(b0 + k * 0.5, () => Shaker(k % 2 == 1 ? 0.1 : 0.055, (uint)(100 + bar * 8 + k)));
@@ -108,12 +118,12 @@ internal static class MusicLoops
         {
             double b0 = bar * 4;
             foreach (var note in chords[bar]) s.Add(new[] { b0, b0 + 2.5 }, () => EPiano(MidiToHz(note), s.Seconds(1.4)), 0.1);
-            foreach (var n in chords[bar]) s.Add(b0, () => Pad(new[] { MidiToHz(n) }, s.Seconds(3.7), 1, 0.6, 0.7), 0.09);
+            foreach (var n in chords[bar]) s.Add(b0, s.Shared($"pad{n}", () => Pad(new[] { MidiToHz(n) }, s.Seconds(3.7), 1, 0.6, 0.7)), 0.09);
             s.Add(b0, () => Bass(MidiToHz(roots[bar]), s.Seconds(1.4)), 0.5);
             s.Add(b0 + 1.5, () => Bass(MidiToHz(roots[bar]), s.Seconds(0.45)), 0.35);
             s.Add(b0 + 2.5, () => Bass(MidiToHz(fifths[bar]), s.Seconds(0.9)), 0.42);
-            s.Add(b0, () => Kick(0.42));
-            s.Add(b0 + 2.5, () => Kick(0.26));
+            s.Add(b0, s.Shared("kick", () => Kick(1)), 0.42);
+            s.Add(b0 + 2.5, s.Shared("kick", () => Kick(1)), 0.26);
             s.Add(b0 + 1, () => Hat(0.08, (uint)(60 + bar), 0.09));
             s.Add(b0 + 3, () => Hat(0.08, (uint)(70 + bar), 0.09));
             foreach (int k in Enumerable.Range(0, 8)) s.Add(b0 + k * 0.5 + 0.25, () => Shaker(0.05, (uint)(200 + bar * 8 + k)));
