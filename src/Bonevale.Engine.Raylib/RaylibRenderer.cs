@@ -127,10 +127,11 @@ public sealed partial class RaylibRenderer : IDisposable
     static SceneLists Gather(World world)
     {
         var s = new SceneLists();
-        foreach (var root in world.AllRoots()) Collect(root, s, underCanvas: false);
+        foreach (var root in world.AllRoots()) Collect(root, s, underCanvas: false, underWorldCanvas: false);
         return s;
 
-        static void Collect(GameObject go, SceneLists s, bool underCanvas)
+        // meshes and sprites under a world-space canvas (the puzzle's tray) are drawn like any scene object
+        static void Collect(GameObject go, SceneLists s, bool underCanvas, bool underWorldCanvas)
         {
             if (!go.ActiveSelf || go.IsDestroyed) return;
             foreach (var c in go.Components)
@@ -139,16 +140,16 @@ public sealed partial class RaylibRenderer : IDisposable
                 switch (c)
                 {
                     case Canvas canvas when !underCanvas:
-                        if (canvas.RenderMode == CanvasRenderMode.WorldSpace) s.WorldCanvases.Add(canvas);
+                        if (canvas.RenderMode == CanvasRenderMode.WorldSpace) { s.WorldCanvases.Add(canvas); underWorldCanvas = true; }
                         underCanvas = true;
                         break;
-                    case MeshRenderer mr when !underCanvas: s.Meshes.Add(mr); break;
-                    case SpriteRenderer sr when !underCanvas: s.Sprites.Add(sr); break;
+                    case MeshRenderer mr when !underCanvas || underWorldCanvas: s.Meshes.Add(mr); break;
+                    case SpriteRenderer sr when !underCanvas || underWorldCanvas: s.Sprites.Add(sr); break;
                     case ParticleSystem ps when !underCanvas: s.Particles.Add(ps); break;
                     case Light light when s.Light == null: s.Light = light; break;
                 }
             }
-            foreach (var ch in go.Transform.Children) Collect(ch.GameObject, s, underCanvas);
+            foreach (var ch in go.Transform.Children) Collect(ch.GameObject, s, underCanvas, underWorldCanvas);
         }
     }
 
