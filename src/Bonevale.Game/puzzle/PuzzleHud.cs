@@ -2,6 +2,7 @@ using System.Numerics;
 using Bonevale.Engine;
 using Bonevale.Game.Services;
 using Bonevale.Game.State;
+using Bonevale.Game.UI;
 using Mirthen.Bridge;
 
 namespace Bonevale.Game.Puzzle;
@@ -17,26 +18,29 @@ internal static class PuzzleHud
 
     public static void setOrthographicSize(float size)
     {
-        var cam = Camera.Main;
-        if (cam == null || world == null) return;
-        float w = world.Screen.Width, h = world.Screen.Height;
-        if (w <= 0 || h <= 0) return;
-        float r = h / (w / 9f);
-        cam.OrthographicSize = r >= 16f ? h / w * size * 9f : w / h * size * 16f * 1.7777778f;
+        if (world != null) ScreenFitting.fit(world, size, null, null);
     }
 
-    public static void onMusic(int i) { }
+    static SoundController? sound => SoundController.instance ? SoundController.instance : null;
 
-    public static void offMusic(int i) { }
+    /// <summary>Starts a music, but not while the game is paused.</summary>
+    public static void onMusic(int i)
+    {
+        if (world == null || world.Time.TimeScale <= 0.01f) return;
+        sound?.turnOnMusic(i);
+    }
+
+    public static void offMusic(int i) => sound?.turnOffMusic(i);
 
     public static Transform? setEffect(string nameEffect, Vector2 pos) => null;
 
-    public static void onSound(int i) { }
+    public static void onSound(int i) => sound?.turnOnSound(i);
 
     public static void onVibrate(int milliseconds)
     {
         try
         {
+            if (sound != null) { sound.Vibrate(milliseconds); return; }
             var store = world?.Store;
             if (store == null || store.GetInt("Vibration") != 0) return;
             world!.Platform.Vibrate(milliseconds);
