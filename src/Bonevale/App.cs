@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Bonevale.Engine;
 using Bonevale.Engine.Desktop;
 using Bonevale.Game;
@@ -9,6 +10,9 @@ namespace Bonevale;
 public static class App
 {
     public const int Ok = 0, Failed = 1, Usage = 2;
+
+    // Ctrl+C or a polite kill ends the run at the next frame, so the save is flushed and the tree printed
+    static volatile bool stopRequested;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -48,6 +52,22 @@ public static class App
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"bonevale: no log file ({e.Message})"); }
         Action<Log.Level, string> console = (level, message) => { if (level != Log.Level.Info) stderr.WriteLine($"[{level}] {message}"); };
         Log.AddSink(console);
+        stopRequested = false;
+        var signals = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    // a second signal while the first is being handled ends the process the ordinary way
+                    if (stopRequested) return;
+                    ctx.Cancel = true;
+                    stopRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
         try
         {
             Log.Info($"Bonevale starting ({(options.Headless ? "headless" : "window")}); data folder {dataDir}");
@@ -60,6 +80,7 @@ public static class App
         }
         finally
         {
+            foreach (var r in signals) r.Dispose();
             Log.RemoveSink(console);
             fileLog?.Dispose();
         }
@@ -94,6 +115,7 @@ public static class App
     static int RunHeadless(Options options, GameOptions game, KeyValueStore store, InputScript? script, TextWriter stdout)
     {
         using var host = new HeadlessHost(store, 1f / 60f, options.WindowWidth, options.WindowHeight, Resources.FindAssetsFolder());
+        if (game.DataDir != null) host.Platform.TemporaryCachePath = Path.Combine(game.DataDir, "cache");
         if (script != null)
         {
             var player = new InputScriptPlayer(script);
@@ -102,7 +124,7 @@ public static class App
         StartGame(host.World, game);
         double limit = options.RunSeconds ?? 0;
         // the game clock, not the wall clock: headless runs as fast as it can
-        while (host.World.Time.UnscaledTime < limit - 1e-9) host.Step();
+        while (host.World.Time.UnscaledTime < limit - 1e-9 && !stopRequested) host.Step();
         if (options.DumpTree) TreeDump.Write(host.World, stdout);
         return Ok;
     }
@@ -140,7 +162,7 @@ public static class App
             StartGame(host.World, game);
             Log.Info($"window {options.WindowWidth}x{options.WindowHeight}; audio {(host.Audio.Available ? "on" : "off")}; font {host.Renderer.FontSource}");
             double? limit = options.RunSeconds;
-            host.Run(() => limit is double l && host.World.Time.UnscaledTime >= l - 1e-9 && pending.Count == 0);
+            host.Run(() => stopRequested || (limit is double l && host.World.Time.UnscaledTime >= l - 1e-9 && pending.Count == 0));
             if (options.DumpTree) TreeDump.Write(host.World, stdout);
         }
         return Ok;

@@ -169,6 +169,61 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_camera_texture_shows_the_right_way_up_masks_clip_and_groups_fade()
+    {
+        using var host = Open(scene =>
+        {
+            // a second camera draws a red box in the top half of its view into a texture
+            var target = new RenderTexture(64, 64, "View");
+            var viewCam = scene.Create("View Camera");
+            viewCam.Transform.Position = new Vector3(100, 0, 10);
+            var vc = viewCam.AddComponent<Camera>();
+            vc.Depth = -1;
+            vc.OrthographicSize = 2;
+            vc.BackgroundColor = Color.Black;
+            vc.TargetTexture = target;
+            var box = AddMesh(scene, "Box", Box(new Vector3(6, 2, 1)), Color.Red, new Vector3(100, 1, 0));
+            box.SharedMaterial = new Material(ShaderLibrary.Unlit) { Color = Color.Red };
+            AddCamera(scene);
+
+            var canvas = scene.Create("Canvas", rect: true);
+            canvas.AddComponent<Canvas>();
+            // the texture: 100 x 100 at the top left (x 10..110, y 10..110 from the top)
+            var raw = new GameObject("Raw", canvas.Transform, rect: true);
+            ((RectTransform)raw.Transform).Place(new Vector2(0, 1), new Vector2(100, 100), new Vector2(10, -10), new Vector2(0, 1));
+            raw.AddComponent<RawImage>().Texture = target;
+
+            // a mask 100 x 50 at (200..300, 10..60) over a green image twice its height
+            var mask = new GameObject("Mask", canvas.Transform, rect: true);
+            ((RectTransform)mask.Transform).Place(new Vector2(0, 1), new Vector2(100, 50), new Vector2(200, -10), new Vector2(0, 1));
+            mask.AddComponent<RectMask>();
+            var tall = new GameObject("Tall", mask.Transform, rect: true);
+            ((RectTransform)tall.Transform).Place(new Vector2(0.5f, 1), new Vector2(100, 200), Vector2.Zero, new Vector2(0.5f, 1));
+            tall.AddComponent<Image>().Color = Color.Green;
+
+            // white at half strength through a group, at (10..110, 300..350)
+            var group = new GameObject("Group", canvas.Transform, rect: true);
+            ((RectTransform)group.Transform).Place(new Vector2(0, 1), new Vector2(100, 50), new Vector2(10, -300), new Vector2(0, 1));
+            group.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            var faded = new GameObject("Faded", group.Transform, rect: true);
+            ((RectTransform)faded.Transform).Stretch();
+            faded.AddComponent<Image>().Color = Color.White;
+        });
+        host.RunFrame();
+        var frame = host.CaptureFrame();
+
+        Assert.True(Near(frame.At(60, 30), new Color32(255, 0, 0)), $"the top of the texture should be red: {frame.At(60, 30)}");
+        Assert.True(Near(frame.At(60, 95), new Color32(0, 0, 0)), $"the bottom of the texture should be black: {frame.At(60, 95)}");
+
+        Assert.True(Near(frame.At(250, 40), new Color32(0, 255, 0)), $"inside the mask: {frame.At(250, 40)}");
+        Assert.True(Near(frame.At(250, 120), BackgroundPixel), $"below the mask the image is clipped: {frame.At(250, 120)}");
+
+        var half = frame.At(60, 325);
+        var expected = Color.Lerp(Background, Color.White, 0.5f).ToColor32();
+        Assert.True(Near(half, expected, 16), $"half faded white should be {expected}, is {half}");
+    }
+
+    [WindowFact]
     public void Screenshots_asked_of_the_platform_are_written_as_png_after_the_next_frame()
     {
         var path = Path.Combine(Path.GetTempPath(), $"bonevale-shot-{Guid.NewGuid():N}.png");
