@@ -80,6 +80,9 @@ public sealed class JoystickController : Component
         if (root == null) return;
         var R = root.LocalEulerAngles;
         var input = World!.Input;
+        // a bone whose map was destroyed under it (a new level) is no longer held
+        if (boneMoveChoose != null && boneMoveChoose.GameObject.IsDestroyed) { boneMoveChoose = null; isSnapping = false; }
+        if (boneMoveChoose == null && !isSnapping) isHold = false;
 
         if (input.PointerDown && !isHold && !isMoving && boneMoveChoose == null) pick(gc, map);
         if (isSnapping || !isHold || boneMoveChoose == null) return;
