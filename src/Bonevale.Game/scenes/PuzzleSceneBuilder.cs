@@ -98,14 +98,12 @@ public static class PuzzleSceneBuilder
     static void BuildHall(Scene scene)
     {
         var go = scene.Create("Hall");
-        // far behind the skeleton, large enough for the tallest and the widest screens
+        // far behind the skeleton; it keeps itself covering the view whatever the screen's shape
         go.Transform.LocalPosition = new Vector3(0, 0.4f, -40f);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = PuzzleArt.Hall;
-        var size = PuzzleArt.Hall.SizeInUnits;
-        float k = MathF.Max(16f / size.X, 28f / size.Y);
-        go.Transform.LocalScale = new Vector3(k, k, 1);
         sr.SortingOrder = -100;
+        go.AddComponent<HallBackdrop>();
     }
 
     static void BuildDragArea(Transform canvas)
