@@ -5,8 +5,14 @@ namespace Bonevale.Game.Art;
 /// <summary>Registers every generated asset (meshes, materials, textures, sprites, clips) under its resource path.</summary>
 public static class ArtRegistry
 {
+    /// <summary>Marks a registry that already holds the art, so a second call changes nothing.</summary>
+    const string Marker = "Art/Registered";
+
     public static void Register(Resources resources)
     {
+        if (resources.Has(Marker)) return;
+        resources.Register(Marker, new object());
+        SkinArt.Register(resources);
         Audio.AudioLibrary.Register(resources);
     }
 }

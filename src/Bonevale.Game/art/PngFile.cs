@@ -1,0 +1,81 @@
+using System.IO.Compression;
+using Bonevale.Engine;
+
+namespace Bonevale.Game.Art;
+
+/// <summary>Writes a texture as an 8-bit RGBA PNG (row 0 at the top, as textures store it).</summary>
+public static class PngFile
+{
+    public static void Write(Texture2D tex, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, Encode(tex));
+    }
+
+    public static byte[] Encode(Texture2D tex)
+    {
+        using var ms = new MemoryStream();
+        ms.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        WriteBE(ihdr, 0, (uint)tex.Width);
+        WriteBE(ihdr, 4, (uint)tex.Height);
+        ihdr[8] = 8; ihdr[9] = 6; // 8 bits, RGBA
+        Chunk(ms, "IHDR", ihdr);
+        using (var raw = new MemoryStream())
+        {
+            using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+            {
+                int stride = tex.Width * 4;
+                for (int y = 0; y < tex.Height; y++)
+                {
+                    z.WriteByte(0);
+                    z.Write(tex.Pixels, y * stride, stride);
+                }
+            }
+            Chunk(ms, "IDAT", raw.ToArray());
+        }
+        Chunk(ms, "IEND", Array.Empty<byte>());
+        return ms.ToArray();
+    }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4];
+        WriteBE(len, 0, (uint)data.Length);
+        s.Write(len);
+        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+        s.Write(typeBytes);
+        s.Write(data);
+        uint crc = Crc(typeBytes, 0xFFFFFFFFu);
+        crc = Crc(data, crc) ^ 0xFFFFFFFFu;
+        var c = new byte[4];
+        WriteBE(c, 0, crc);
+        s.Write(c);
+    }
+
+    static readonly uint[] table = MakeTable();
+
+    static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    static uint Crc(byte[] data, uint crc)
+    {
+        foreach (var b in data) crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    static void WriteBE(byte[] b, int at, uint v)
+    {
+        b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
+    }
+}

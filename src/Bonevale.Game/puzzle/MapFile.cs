@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Bonevale.Game.Puzzle;
+
+/// <summary>
+/// One level map as stored in assets/maps/mapNN.json: the dinosaur's name, its turns of bones and the
+/// finished model. Lengths are world units; the skeleton's axes are x forward (the head), y up, z to the
+/// animal's left. See assets/maps/README.md.
+/// </summary>
+public sealed class MapFile
+{
+    [JsonPropertyName("name")] public string Name { get; set; } = "";
+    [JsonPropertyName("skeleton")] public float[]? SkeletonPosition { get; set; }
+    [JsonPropertyName("turns")] public List<MapTurn> Turns { get; set; } = new();
+    [JsonPropertyName("dinosaur")] public JsonElement Dinosaur { get; set; }
+
+    public Vector3 SkeletonCenter => MapBone.Vec(SkeletonPosition, new Vector3(0, MapLayout.SkeletonY, 0));
+
+    public IEnumerable<MapBone> AllBones => Turns.SelectMany(t => t.Bones);
+
+    static readonly JsonSerializerOptions options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        PropertyNameCaseInsensitive = false,
+    };
+
+    /// <summary>Parses and checks a map; a broken file says what is wrong with it.</summary>
+    public static MapFile Parse(string json, string source)
+    {
+        MapFile? map;
+        try { map = JsonSerializer.Deserialize<MapFile>(json, options); }
+        catch (JsonException e) { throw new MapFormatException($"{source}: not a valid map: {e.Message}"); }
+        if (map == null) throw new MapFormatException($"{source}: empty map");
+        map.Validate(source);
+        return map;
+    }
+
+    public void Validate(string source)
+    {
+        if (Turns.Count == 0) throw new MapFormatException($"{source}: a map needs at least one turn");
+        var names = new HashSet<string>();
+        for (int t = 0; t < Turns.Count; t++)
+        {
+            if (Turns[t].Bones.Count == 0) throw new MapFormatException($"{source}: turn {t} has no bones");
+            foreach (var b in Turns[t].Bones)
+            {
+                if (string.IsNullOrWhiteSpace(b.Name)) throw new MapFormatException($"{source}: a bone of turn {t} has no name");
+                if (!names.Add(b.Name)) throw new MapFormatException($"{source}: two bones are named '{b.Name}'");
+                if (!Art.BoneShapes.Knows(b.Shape)) throw new MapFormatException($"{source}: bone '{b.Name}' has an unknown shape '{b.Shape}'");
+                foreach (var (key, arr, len) in new[] { ("position", b.Position, 3), ("rotation", b.Rotation, 3), ("anchor", b.Anchor, 3) })
+                    if (arr != null && arr.Length != len) throw new MapFormatException($"{source}: bone '{b.Name}': \"{key}\" needs {len} numbers");
+                if (b.Scale is { } s && s.Length != 1 && s.Length != 3) throw new MapFormatException($"{source}: bone '{b.Name}': \"scale\" is one number or three");
+            }
+        }
+    }
+}
+
+public sealed class MapTurn
+{
+    [JsonPropertyName("bones")] public List<MapBone> Bones { get; set; } = new();
+}
+
+/// <summary>A bone: its shape with parameters, where it sits in the skeleton, and where its anchor is.</summary>
+public sealed class MapBone
+{
+    [JsonPropertyName("name")] public string Name { get; set; } = "";
+    [JsonPropertyName("shape")] public string Shape { get; set; } = "";
+    [JsonPropertyName("params")] public Dictionary<string, JsonElement> Params { get; set; } = new();
+    /// <summary>Where the shape's own origin sits in the skeleton.</summary>
+    [JsonPropertyName("position")] public float[]? Position { get; set; }
+    /// <summary>Euler degrees, applied z, then x, then y.</summary>
+    [JsonPropertyName("rotation")] public float[]? Rotation { get; set; }
+    [JsonPropertyName("scale")] [JsonConverter(typeof(ScaleConverter))] public float[]? Scale { get; set; }
+    /// <summary>Mirrors the shape left to right (z), for the animal's right side.</summary>
+    [JsonPropertyName("mirror")] public bool Mirror { get; set; }
+    /// <summary>The anchor's offset from the bone's centre, in skeleton axes.</summary>
+    [JsonPropertyName("anchor")] public float[]? Anchor { get; set; }
+
+    public Vector3 PositionV => Vec(Position, Vector3.Zero);
+    public Vector3 RotationV => Vec(Rotation, Vector3.Zero);
+    public Vector3 AnchorV => Vec(Anchor, Vector3.Zero);
+    public Vector3 ScaleV => Scale == null ? Vector3.One : Scale.Length == 1 ? new Vector3(Scale[0]) : new Vector3(Scale[0], Scale[1], Scale[2]);
+
+    internal static Vector3 Vec(float[]? a, Vector3 fallback) => a is { Length: 3 } ? new Vector3(a[0], a[1], a[2]) : fallback;
+
+    /// <summary>A key for the generated mesh: bones with the same shape, parameters and placement share it.</summary>
+    public string MeshKey()
+    {
+        var sb = new System.Text.StringBuilder(Shape);
+        foreach (var p in Params.OrderBy(p => p.Key, StringComparer.Ordinal)) sb.Append('|').Append(p.Key).Append('=').Append(p.Value.GetRawText());
+        sb.Append("|r=").Append(string.Join(',', Rotation ?? Array.Empty<float>()));
+        sb.Append("|s=").Append(string.Join(',', Scale ?? Array.Empty<float>()));
+        sb.Append("|m=").Append(Mirror);
+        return sb.ToString();
+    }
+}
+
+sealed class ScaleConverter : JsonConverter<float[]?>
+{
+    public override float[]? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Number) return new[] { reader.GetSingle() };
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        return JsonSerializer.Deserialize<float[]>(ref reader, options);
+    }
+
+    public override void Write(Utf8JsonWriter writer, float[]? value, JsonSerializerOptions options) => JsonSerializer.Serialize(writer, value, options);
+}
+
+public sealed class MapFormatException : Exception
+{
+    public MapFormatException(string message) : base(message) { }
+}
