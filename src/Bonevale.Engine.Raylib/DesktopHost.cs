@@ -119,6 +119,10 @@ public sealed class DesktopHost : IDisposable
     }
 
     public void RequestQuit() => quit = true;
+
+    /// <summary>Resizes the window (within its minimum size); the world sees the new size from the next frame.</summary>
+    public void SetWindowSize(int width, int height) =>
+        Raylib_cs.Raylib.SetWindowSize(Math.Max(options.MinWidth, width), Math.Max(options.MinHeight, height));
     public bool QuitRequested => quit;
 
     /// <summary>Writes a PNG of the frame about to be drawn (ask from <see cref="AfterStep"/> for this frame).</summary>

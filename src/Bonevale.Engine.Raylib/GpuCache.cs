@@ -92,8 +92,20 @@ internal sealed class GpuCache : IDisposable
         var target = LoadRenderTexture(w, h);
         SetTextureFilter(target.Texture, rt.Filter == FilterMode.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
         SetTextureWrap(target.Texture, rt.Wrap == WrapMode.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
+        ClearNew(target);
         targets[rt] = new TargetEntry { Target = target, LastUsed = frame };
         return target;
+    }
+
+    /// <summary>A new target holds whatever the driver left there; shown before anything draws into it, it must be clear.</summary>
+    static void ClearNew(Rl.RenderTexture2D target)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        uint previous = Rl.Rlgl.GetActiveFramebuffer();
+        Rl.Rlgl.EnableFramebuffer(target.Id);
+        Rl.Rlgl.ClearColor(0, 0, 0, 0);
+        Rl.Rlgl.ClearScreenBuffers();
+        if (previous != 0) Rl.Rlgl.EnableFramebuffer(previous); else Rl.Rlgl.DisableFramebuffer();
     }
 
     /// <summary>A temporary target of that size from the pool; give it back with <see cref="ReturnTemporary"/>.</summary>

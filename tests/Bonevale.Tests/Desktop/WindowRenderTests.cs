@@ -224,6 +224,33 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_resized_window_gives_the_world_and_its_overlays_the_new_size()
+    {
+        using var host = Open(scene =>
+        {
+            AddCamera(scene);
+            var canvas = scene.Create("Canvas", rect: true);
+            canvas.AddComponent<Canvas>();
+            // a strip along the right edge, whatever the width
+            var strip = new GameObject("Strip", canvas.Transform, rect: true);
+            var rt = (RectTransform)strip.Transform;
+            rt.AnchorMin = new Vector2(1, 0);
+            rt.AnchorMax = new Vector2(1, 1);
+            rt.Pivot = new Vector2(1, 0.5f);
+            rt.SizeDelta = new Vector2(20, 0);
+            strip.AddComponent<Image>().Color = Color.Red;
+        });
+        host.RunFrame();
+        host.SetWindowSize(400, 560);
+        host.RunFrame();
+        var frame = host.CaptureFrame();
+        Assert.Equal((400, 560), (host.World.Screen.Width, host.World.Screen.Height));
+        Assert.Equal((400, 560), (frame.Width, frame.Height));
+        Assert.True(Near(frame.At(390, 500), new Color32(255, 0, 0)), $"the strip should follow the right edge: {frame.At(390, 500)}");
+        Assert.True(Near(frame.At(310, 500), BackgroundPixel), $"left of the strip: {frame.At(310, 500)}");
+    }
+
+    [WindowFact]
     public void Screenshots_asked_of_the_platform_are_written_as_png_after_the_next_frame()
     {
         var path = Path.Combine(Path.GetTempPath(), $"bonevale-shot-{Guid.NewGuid():N}.png");
