@@ -38,5 +38,7 @@ public static class BonevaleGame
         Puzzle.GameplayController.instance = null;
         Puzzle.JoystickController.instance = null;
         Puzzle.Turtorial.instance = null;
+        UI.UIController.instance = null;
+        UI.SoundController.instance = null;
     }
 }

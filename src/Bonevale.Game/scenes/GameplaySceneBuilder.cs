@@ -11,6 +11,7 @@ namespace Bonevale.Game.Scenes;
 /// TemplateList       TemplateList (the level maps)
 /// CrossSceneState    CrossSceneState (moves to the surviving objects on its first load)
 /// ...                the puzzle: cameras, light, hall, controllers, in-game panel, tutorial (PuzzleSceneBuilder)
+/// HUD                counters, pause and settings panels, effects, loading panel (HudBuilder)
 /// </code>
 /// </summary>
 public static class GameplaySceneBuilder
@@ -25,5 +26,6 @@ public static class GameplaySceneBuilder
         scene.Create("CrossSceneState").AddComponent<CrossSceneState>();
 
         PuzzleSceneBuilder.Build(scene);
+        HudBuilder.Build(scene, HudKind.Puzzle);
     }
 }

@@ -9,5 +9,6 @@ public static class SceneRegistry
     {
         world.Scenes.Register("LoadingScene", LoadingSceneBuilder.Build);
         world.Scenes.Register("Gameplay", GameplaySceneBuilder.Build);
+        world.Scenes.Register("CityGameplay", CityGameplaySceneBuilder.Build);
     }
 }
