@@ -55,7 +55,7 @@ internal static class DinoCalls
     static float[] Render(Voice v)
     {
         var x = Buffer(v.Length);
-        var noise = new Noise(v.Seed);
+        var noise = new WhiteNoise(v.Seed);
         var drift = new SmoothNoise(v.Seed * 3 + 1, 7);
         var growl = new SmoothNoise(v.Seed * 5 + 2, v.GrowlRate);
         var formants = new[] { new Svf(), new Svf(), new Svf() };

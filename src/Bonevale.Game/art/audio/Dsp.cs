@@ -210,10 +210,10 @@ internal static class Dsp
     }
 
     /// <summary>Deterministic white noise in [-1, 1].</summary>
-    public sealed class Noise
+    public sealed class WhiteNoise
     {
         uint state;
-        public Noise(uint seed) { state = seed == 0 ? 0x9E3779B9u : seed; }
+        public WhiteNoise(uint seed) { state = seed == 0 ? 0x9E3779B9u : seed; }
         public double Next()
         {
             state ^= state << 13; state ^= state >> 17; state ^= state << 5;
@@ -224,10 +224,10 @@ internal static class Dsp
     /// <summary>Noise that wanders smoothly: new random targets at a rate, joined by cosine steps.</summary>
     public sealed class SmoothNoise
     {
-        readonly Noise noise;
+        readonly WhiteNoise noise;
         readonly double step;
         double phase = 1, from, to;
-        public SmoothNoise(uint seed, double rateHz) { noise = new Noise(seed); step = rateHz / Rate; to = noise.Next(); }
+        public SmoothNoise(uint seed, double rateHz) { noise = new WhiteNoise(seed); step = rateHz / Rate; to = noise.Next(); }
         public double Next()
         {
             phase += step;

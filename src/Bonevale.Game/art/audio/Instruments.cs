@@ -170,7 +170,7 @@ internal static class Instruments
         double frac = period - n;
         double c = (1 - frac) / (1 + frac);
         var line = new double[n];
-        var noise = new Noise(seed);
+        var noise = new WhiteNoise(seed);
         // a softened burst: averaged noise gives the pick its warmth
         double prev = 0;
         for (int i = 0; i < n; i++) { double r = noise.Next(); prev = prev * (1 - brightness) + r * brightness; line[i] = prev; }
@@ -218,7 +218,7 @@ internal static class Instruments
     public static float[] Hat(double gain = 1, uint seed = 7, double decay = 0.05)
     {
         var x = Buffer(decay + 0.02);
-        var n = new Noise(seed);
+        var n = new WhiteNoise(seed);
         var f = new Svf();
         f.Set(8000, 0.7);
         for (int i = 0; i < x.Length; i++)
@@ -234,7 +234,7 @@ internal static class Instruments
     public static float[] Shaker(double gain = 1, uint seed = 11)
     {
         var x = Buffer(0.09);
-        var n = new Noise(seed);
+        var n = new WhiteNoise(seed);
         var f = new Svf();
         f.Set(6500, 1.2);
         for (int i = 0; i < x.Length; i++)
@@ -251,7 +251,7 @@ internal static class Instruments
     public static float[] Brush(double gain = 1, uint seed = 23)
     {
         var x = Buffer(0.25);
-        var n = new Noise(seed);
+        var n = new WhiteNoise(seed);
         var f = new Svf();
         f.Set(3000, 0.8);
         double w = TwoPi * 190 / Rate;

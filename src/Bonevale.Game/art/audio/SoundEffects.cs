@@ -12,7 +12,7 @@ internal static class SoundEffects
     public static float[] Button()
     {
         var x = Buffer(0.07);
-        var noise = new Noise(3);
+        var noise = new WhiteNoise(3);
         var f = new Svf();
         f.Set(2500, 1.5);
         double phase = 0;
@@ -44,7 +44,7 @@ internal static class SoundEffects
     {
         double len = 0.42;
         var x = Buffer(len);
-        var noise = new Noise(17);
+        var noise = new WhiteNoise(17);
         var f = new Svf();
         for (int i = 0; i < x.Length; i++)
         {
@@ -88,7 +88,7 @@ internal static class SoundEffects
     public static float[] MoveBoneDone()
     {
         var x = Buffer(0.2);
-        var noise = new Noise(29);
+        var noise = new WhiteNoise(29);
         var f = new Svf();
         f.Set(1900, 3);
         double phase = 0;
@@ -168,7 +168,7 @@ internal static class SoundEffects
         Mix(x, Kick(0.6), Samples(1.25));
         // a soft crash on the last chord
         var crash = Buffer(1.4);
-        var noise = new Noise(41);
+        var noise = new WhiteNoise(41);
         var f = new Svf();
         f.Set(7000, 0.5);
         for (int i = 0; i < crash.Length; i++)
