@@ -384,35 +384,7 @@ public sealed partial class GameplayController : Component
     }
 
     /// <summary>Dresses the bones of this map and the shared default material in the chosen skin.</summary>
-    public void loadSkinBone()
-    {
-        var resources = World.Current?.Resources;
-        if (resources == null) return;
-        var chosen = SaveGame.instance ? SaveGame.instance!.getKey("SkinBoneChoose") : World.Current!.Store.GetString("SkinBoneChoose");
-        if (string.IsNullOrEmpty(chosen)) return;
-
-        int tier = -1, index = -1;
-        var tables = new[] { StaticVar.keyBoneSkinNormal, StaticVar.keyBoneSkinEpic, StaticVar.keyBoneSkinEpic_1 };
-        for (int t = 0; t < tables.Length && tier < 0; t++)
-        {
-            int i = Array.IndexOf(tables[t], chosen);
-            if (i >= 0) { tier = t; index = i; }
-        }
-        if (tier < 0) return;
-
-        string m = Math.Min(LastFixedLevel, levelMapDino).ToString(CultureInfo.InvariantCulture);
-        string tierText = tier.ToString(CultureInfo.InvariantCulture);
-        dress(resources, "Materials/BoneSkins/BoneMaterials/" + m + "/MaterialBone", "Materials/BoneSkins/BoneSkinTextures/" + m + "/" + tierText, index);
-        dress(resources, "Materials/BoneSkins/BoneMaterials/BoneDefault/MaterialBone", "Materials/BoneSkins/BoneSkinTextures/BoneDefault/" + tierText, index);
-    }
-
-    static void dress(Resources resources, string materialPath, string folder, int index)
-    {
-        var material = resources.TryLoad<Material>(materialPath);
-        if (material == null) return;
-        var textures = resources.LoadAll<Texture>(folder);
-        if (index < textures.Count) material.MainTexture = textures[index];
-    }
+    public void loadSkinBone() => Skins.BoneSkins.dressBones(levelMapDino, World ?? World.Current);
 
     void setInGameChildActive(int i, bool active)
     {

@@ -11,6 +11,7 @@ namespace Bonevale.Game.Scenes;
 /// TemplateList       TemplateList (the level maps)
 /// CrossSceneState    CrossSceneState (moves to the surviving objects on its first load)
 /// ...                the puzzle: cameras, light, hall, controllers, in-game panel, tutorial (PuzzleSceneBuilder)
+/// ...                the bone-skin collection and its button (SkinPanelBuilder)
 /// HUD                counters, pause and settings panels, effects, loading panel (HudBuilder)
 /// </code>
 /// </summary>
@@ -26,6 +27,7 @@ public static class GameplaySceneBuilder
         scene.Create("CrossSceneState").AddComponent<CrossSceneState>();
 
         PuzzleSceneBuilder.Build(scene);
+        SkinPanelBuilder.Build(scene);
         HudBuilder.Build(scene, HudKind.Puzzle);
     }
 }

@@ -1,0 +1,111 @@
+using Bonevale.Engine;
+using Bonevale.Game.Puzzle;
+using Bonevale.Game.Skins;
+using Bonevale.Game.State;
+using Bonevale.Tests.Game.State;
+using Mirthen.Bridge;
+
+namespace Bonevale.Tests.Game.Skins;
+
+/// <summary>
+/// The puzzle scene as the game starts it, tutorial done so the skins button shows, with helpers to press
+/// the collection's controls and read what the panel and the store show.
+/// </summary>
+internal sealed class ShopStage
+{
+    public HeadlessHost Host { get; }
+    public KeyValueStore Store => Host.Store;
+
+    ShopStage(HeadlessHost host) { Host = host; }
+
+    public static ShopStage Start(params (string key, object value)[] values) => Start(null, values);
+
+    /// <summary>The puzzle scene on a fresh store holding the values (or on the given host's store).</summary>
+    public static ShopStage Start(HeadlessHost? host, params (string key, object value)[] values)
+    {
+        var all = new List<(string, object)> { ("IsDoneTutorial", 0), ("Turtorial", string.Join(",", Enumerable.Repeat("1", 62))) };
+        all.AddRange(values);
+        if (host == null) host = GameHost.Start(GameHost.StoreWith(all.ToArray()), firstScene: "Gameplay");
+        else
+        {
+            foreach (var (key, value) in all)
+                if (value is int i) host.Store.SetInt(key, i); else host.Store.SetString(key, (string)value);
+            Bonevale.Game.BonevaleGame.Setup(host.World, new Bonevale.Game.GameOptions());
+            host.World.Scenes.Load("Gameplay");
+        }
+        // until the scene carries its own sound object, the stage brings one
+        if (Bonevale.Game.UI.SoundController.instance?.World != host.World) Bonevale.Game.Scenes.SoundObjectBuilder.Build(host.World.Scenes.Active!);
+        // the loading scene would have left the bridge behind; a stage that starts in the puzzle brings it
+        if (!BridgeController.instance)
+        {
+            var services = new GameObject("Services");
+            services.AddComponent<BridgeController>();
+            host.World.Scenes.Active!.Add(services);
+        }
+        var stage = new ShopStage(host);
+        // the level is built 0.2 s in; the collection loads on its first frame
+        host.RunSeconds(0.4f);
+        Assert.True(ShopController.instance, "no collection in the scene");
+        return stage;
+    }
+
+    public ShopController Shop => ShopController.instance!;
+    public GameObject Panel => Shop.shopPanel!;
+
+    public GameObject SkinsButton => GameplayController.instance!.inGamePanel!.Transform.Child("3").Find("SkinsButton")!.GameObject;
+
+    public Transform Cell(SkinTier tier, int index) => Shop.cellOf(tier, index)!;
+    public bool Locked(SkinTier tier, int index) => Cell(tier, index).GetChild(1).GameObject.ActiveSelf;
+    public bool Marked(SkinTier tier, int index) => Cell(tier, index).GetChild(2).GameObject.ActiveSelf;
+    public bool Highlighted(SkinTier tier, int index) => Cell(tier, index).GetChild(3).GameObject.ActiveSelf;
+    public GameObject RollButton(SkinTier tier) => Shop.rollButtonOf(tier)!.GameObject;
+    public GameObject VideoButton => Panel.Transform.Child("0/2").GameObject;
+
+    public string? List(SkinTier tier) => Store.GetString(tier.unlockKey);
+    public string? Chosen => Store.GetString(BoneSkins.ChooseKey);
+    public int Gems => Store.GetInt("Diamond");
+
+    /// <summary>Taps a control and lets the click guard drop again.</summary>
+    public void Press(GameObject control)
+    {
+        Host.Tap(control);
+        Host.RunSeconds(0.55f);
+    }
+
+    public void Press(Transform control) => Press(control.GameObject);
+
+    /// <summary>Opens the collection with the in-game button and waits for the window to grow in.</summary>
+    public void Open()
+    {
+        var at = Host.ScreenCenterOf(SkinsButton);
+        Press(SkinsButton);
+        Assert.True(Panel.ActiveSelf, $"the skins button did not open the collection: tapped {at}, pressed {Host.World.Events.PressedObject?.Name} active {SkinsButton.ActiveInHierarchy}");
+    }
+
+    /// <summary>Gives the bridge a network that always has a video and plays it to the end.</summary>
+    public InstantVideos ServeVideos() => BridgeController.instance!.GameObject.AddComponent<InstantVideos>();
+
+    public int Played(string clip) => Host.Audio.CountPlayed(clip);
+
+    /// <summary>Runs until no spin is left, at most a few seconds of game time.</summary>
+    public void RunUntilSpinsEnd() =>
+        Assert.True(Host.RunUntil(() => BoneSkins.tiers.All(t => !Shop.isSpinning(t)), maxSeconds: 12), "a spin did not end");
+
+    public Material Material(string path) => Host.World.Resources.Load<Material>(path);
+    public List<Texture> Textures(string folder) => Host.World.Resources.LoadAll<Texture>(folder);
+
+    public static string ListOf(SkinTier tier, params int[] indices) => string.Join(",", indices.Select(i => tier.keys[i]));
+}
+
+/// <summary>A network that always has a video and plays it to the end at once.</summary>
+internal sealed class InstantVideos : Component, IRewardedMediation
+{
+    public int shown;
+    public bool ShowRewardedVideo(Bonevale.Engine.GameEvent? onRewarded, Bonevale.Engine.GameEvent? onClosed)
+    {
+        shown++;
+        onRewarded?.Invoke();
+        onClosed?.Invoke();
+        return true;
+    }
+}
