@@ -22,6 +22,9 @@ namespace Bonevale.Game.Scenes;
 public static class EffectBuilders
 {
     public const int CoinsPerPool = 30;
+
+    // every system its own seed: two bursts at one spot must not lay their sparks on top of each other
+    static int nextSeed = 17;
     public const float CoinSize = 66;
 
     public static void BuildPool(Transform pool)
@@ -91,11 +94,11 @@ public static class EffectBuilders
         Glow(go.Transform, 220, 0.6f, Color.Hex("#C8FF9E").WithAlpha(0.5f));
         var glitter = System(go.Transform, "Glitter", HudArt.Sparkle, 4, Color.Hex("#C9FFA8"), Color.Hex("#FFE27A").WithAlpha(0));
         glitter.Duration = 0.7f;
-        glitter.RateOverTime = 36;
+        glitter.RateOverTime = 50;
         glitter.SpreadAngle = 28;
         glitter.StartLifetime = 0.7f; glitter.StartLifetimeSpread = 0.2f;
         glitter.StartSpeed = 430; glitter.StartSpeedSpread = 140;
-        glitter.StartSize = 34; glitter.StartSizeSpread = 10;
+        glitter.StartSize = 46; glitter.StartSizeSpread = 12;
         glitter.Gravity = new Vector3(0, -260, 0);
         return go;
     }
@@ -122,6 +125,7 @@ public static class EffectBuilders
         var go = new GameObject(name, parent, rect: true);
         ((RectTransform)go.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var ps = go.AddComponent<ParticleSystem>();
+        ps.Seed(nextSeed++);
         ps.Sprite = sprite;
         ps.Burst = burst;
         ps.StartColor = start;
@@ -157,7 +161,7 @@ public static class EffectBuilders
     {
         var ps = System(parent, "Sparkles", HudArt.Sparkle, count, color, color.WithAlpha(0));
         ps.StartSpeed = speed; ps.StartSpeedSpread = speed * 0.35f;
-        ps.StartSize = 36; ps.StartSizeSpread = 12;
+        ps.StartSize = 50; ps.StartSizeSpread = 14;
         ps.StartLifetime = life; ps.StartLifetimeSpread = life * 0.3f;
         ps.Gravity = new Vector3(0, -600, 0);
         ps.ShrinkOverLife = 0.6f;
@@ -192,12 +196,13 @@ public static class EffectBuilders
         var go = new GameObject(name.Replace("Bursts", "Burst"), parent, rect: true);
         ((RectTransform)go.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var ps = go.AddComponent<ParticleSystem>();
+        ps.Seed(nextSeed++);
         ps.Sprite = sprite;
         ps.Burst = CoinsPerPool;
         ps.MaxParticles = CoinsPerPool;
         ps.Duration = 0.1f;
         ps.StartLifetime = 1.6f; ps.StartLifetimeSpread = 0.15f;
-        ps.StartSpeed = 560; ps.StartSpeedSpread = 240;
+        ps.StartSpeed = 720; ps.StartSpeedSpread = 260;
         ps.StartSize = CoinSize; ps.StartSizeSpread = 0;
         ps.StartColor = Color.White; ps.EndColor = Color.White;
         ps.Gravity = new Vector3(0, -420, 0);

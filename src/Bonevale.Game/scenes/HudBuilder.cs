@@ -96,6 +96,14 @@ public static class HudBuilder
         var badge = Node("NoHints", hint.Transform.Parent!);
         badge.Rect().Place(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(170, 0));
         Widgets.Image(badge, HudArt.Badge).PreserveAspect = true;
+        // a gentle pulse: the badge asks to be tapped for a hint
+        var pulse = badge.AddComponent<TweenScaleToNoneReset>();
+        pulse.valueFrom = Vector3.One;
+        pulse.valueTo = new Vector3(1.12f, 1.12f, 1);
+        pulse.tweenTime = 0.7f;
+        pulse.loopType = LoopType.PingPong;
+        pulse.easeType = Ease.InOutSine;
+        pulse.ignoreTimescale = true;
     }
 
     /// <summary>A pill with an icon over its left end and the count beside it; returns the count.</summary>
@@ -368,7 +376,13 @@ public static class HudBuilder
         var curtain = Node("BlackBG", canvas);
         curtain.Rect().Stretch();
         Widgets.Image(curtain, null, Color.Black);
-        curtain.AddComponent<SceneFade>();
+        var lift = curtain.AddComponent<TweenAlphaTo>();
+        lift.valueFrom = 1;
+        lift.valueTo = 0;
+        lift.tweenTime = 0.45f;
+        lift.easeType = Ease.InQuad;
+        lift.ignoreTimescale = true;
+        lift.onComplete.AddListener(() => curtain.SetActive(false));
         curtain.SetActive(false);
         return curtain;
     }
@@ -384,6 +398,13 @@ public static class HudBuilder
         panel.Rect().Stretch();
         var dim = Widgets.Image(panel, null, new Color(0.08f, 0.04f, 0.02f, 0.62f));
         dim.RaycastTarget = true;
+        // the dim fades in each time the panel opens, on real time like the card's growth
+        var fade = panel.AddComponent<TweenAlphaTo>();
+        fade.valueFrom = 0;
+        fade.valueTo = 0.62f;
+        fade.tweenTime = 0.2f;
+        fade.easeType = Ease.OutQuad;
+        fade.ignoreTimescale = true;
         return panel;
     }
 

@@ -118,12 +118,27 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
     protected override void Update()
     {
         if (duplicate) return;
-        // development shortcut: wipe the save and start over from the loading scene
-        if (BonevaleGame.Options.DevMode && world.Input.GetKeyDown(Key.D))
+        if (!BonevaleGame.Options.DevMode) return;
+        // development shortcuts: D wipes the save and starts over from the loading scene,
+        // G flies a gift of gems and stars from the middle of the screen
+        if (world.Input.GetKeyDown(Key.D))
         {
             if (SaveGame.instance) SaveGame.instance!.reset();
             reset(3);
         }
+        if (world.Input.GetKeyDown(Key.G)) devReward();
+    }
+
+    void devReward()
+    {
+        if (effectGameplayPool == null || effectGameplayPool.ChildCount < 8) return;
+        var start = effectGameplayPool.GameObject;
+        setEffect("BuiltEffectWinTurn", start);
+        GameObject? iconOf(List<Text> counters) => counters.Count > 0 && counters[0] && counters[0].Transform.Parent is { ChildCount: > 0 } p ? p.GetChild(0).GameObject : null;
+        var gems = iconOf(diamondText);
+        var stars = iconOf(starText);
+        if (gems) objectFlyToTarget(effectGameplayPool.GetChild(6).GameObject, 0.4f, start, firstInactiveChild(effectGameplayPool.GetChild(5)), gems, 1f, 100, 0, 0.1f);
+        if (stars) objectFlyToTarget(effectGameplayPool.GetChild(7).GameObject, 0.4f, start, firstInactiveChild(effectGameplayPool.GetChild(4)), stars, 1f, 3, 1, 0.1f);
     }
 
     // ---- counters ----

@@ -169,6 +169,18 @@ public sealed class HudTests
         Assert.True(dev.RunUntil(() => dev.World.Scenes.Active!.Name == "LoadingScene", maxSeconds: 3));
     }
 
+    [Theory]
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 100, 3)]
+    public void TheDevelopmentGiftKeyFliesGemsAndStarsOnlyInDevMode(bool devMode, int gems, int stars)
+    {
+        var host = Start("CityGameplay", options: new GameOptions { DevMode = devMode });
+        host.PressKey(Key.G);
+        host.RunSeconds(3);
+        Assert.Equal(gems, Balance(host, "Diamond"));
+        Assert.Equal(stars, Balance(host, "Star"));
+    }
+
     // ---- clock, click guard, delays ----
 
     [Fact]
