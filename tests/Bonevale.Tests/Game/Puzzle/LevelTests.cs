@@ -235,7 +235,7 @@ public sealed class LevelTests
 
         var gc = p.Gc;
         p.Host.PressKey(Key.R);
-        p.Host.RunSeconds(0.5f);
+        p.Host.RunSeconds(1.5f); // the scene switch waits behind its loading panel first
         Assert.Equal(dev, !gc);
     }
 

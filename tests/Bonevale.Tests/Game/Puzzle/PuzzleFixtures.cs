@@ -3,6 +3,7 @@ using Bonevale.Engine;
 using Bonevale.Game;
 using Bonevale.Game.Puzzle;
 using Bonevale.Game.State;
+using Mirthen.Bridge;
 
 namespace Bonevale.Tests.Game.Puzzle;
 
@@ -139,7 +140,11 @@ internal sealed class PuzzleStage
         }
         var host = new HeadlessHost(store);
         BonevaleGame.Setup(host.World, new GameOptions { DevMode = devMode });
+        // the services that the loading scene leaves behind for every later scene
+        host.World.Scenes.Persistent.Create("Services").AddComponent<BridgeController>();
         host.World.Scenes.Load("Gameplay");
+        // straight into the level, as from the park's play: the main menu steps aside when the level is built
+        CrossSceneState.instance!.eventPlay = true;
         var templates = TemplateList.instance!.mapTemplates;
         if (!realMaps)
         {
