@@ -9,7 +9,7 @@ namespace Bonevale.Game.Scenes;
 /// <code>
 /// Tutorial             Turtorial
 ///   0 TutorialPanel
-///     0 Step0          dimmed screen, "tap to begin" (the tap marks the step)
+///     0 Step0          "tap to begin": any tap marks the step and still reaches what is under it
 ///     1 Step1          the hand drags the first bone onto its place
 ///     2 Step2          the hand taps the page button
 ///     3 Step3          the hand drags the next bone once the view fits
@@ -17,14 +17,14 @@ namespace Bonevale.Game.Scenes;
 ///     5 Step5          open a reward box
 ///     6 .. 10          into the park: visit, build, collect, decorate, back to digging
 /// </code>
-/// Each overlay holds a caption card (child 0, its text at 0/0) and a pointer (child 1). Only step 0 takes
-/// touches; the others let every touch through to the game.
+/// Each overlay holds a caption card (child 0, its text at 0/0) and a pointer (child 1). None of them takes a
+/// touch: the game under them plays on.
 /// </summary>
 public static class TutorialPanelBuilder
 {
     static readonly string[] captions =
     {
-        "Welcome to the dig site!\nTap anywhere to begin",
+        "Welcome to the dig site!\nTap to begin",
         "Drag the bone up onto its place",
         "Swipe right or tap the arrow\nto turn the skeleton",
         "Turn the skeleton until it matches\nthe bone, then drag it in",
@@ -60,14 +60,10 @@ public static class TutorialPanelBuilder
         return tutorial;
     }
 
-    // step 0 dims the screen and waits for a tap anywhere
+    // step 0 waits for a tap anywhere, letting the touch through to the menu or the game below
     static void BeginControl(GameObject step, Turtorial tutorial)
     {
-        var dim = Widgets.Image(step, null, Color.Black.WithAlpha(0.55f));
-        dim.RaycastTarget = true;
-        var button = step.AddComponent<Button>();
-        button.PressedScale = 1f;
-        button.OnClick.AddListener(() => tutorial.setTutorial(0));
+        step.AddComponent<TapToBegin>().onTap.AddListener(() => tutorial.setTutorial(0));
     }
 
     static void Caption(Transform parent, string text, Vector2 offset, Vector2 anchor)

@@ -23,7 +23,11 @@ public sealed class TutorialTests
         p.Host.RunSeconds(0.35f);
         Assert.Equal(new[] { 0 }, Shown);
 
-        p.Host.Tap(new Vector2(270, 700));
+        // the tap that begins goes on to the button under it
+        int clicks = 0;
+        p.Gc.nextpageRotation!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        p.Host.Tap(p.Gc.nextpageRotation);
+        Assert.Equal(1, clicks);
         Assert.DoesNotContain(0, Shown);
         Assert.Equal(FlagsDoneTo(0), Flags(p.Host));
         p.Host.RunSeconds(0.35f);
@@ -95,7 +99,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void EveryOverlayHasACaptionAndAPointerAndOnlyTheFirstTakesTouches()
+    public void EveryOverlayHasACaptionAndAPointerAndNoneTakesATouch()
     {
         var p = PuzzleStage.Start(tutorialDone: false, settle: false);
         for (int i = 0; i < 11; i++)
@@ -103,7 +107,7 @@ public sealed class TutorialTests
             var o = Overlay(i);
             Assert.False(string.IsNullOrWhiteSpace(o.Child("0/0").GameObject.GetComponent<Text>()!.Value));
             Assert.NotNull(o.Child("1").GameObject.GetComponent<TutorialPointer>());
-            Assert.Equal(i == 0, o.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true).Any(g => g.RaycastTarget));
+            Assert.DoesNotContain(o.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true), g => g.RaycastTarget);
         }
     }
 
