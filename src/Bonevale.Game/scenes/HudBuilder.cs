@@ -264,11 +264,12 @@ public static class HudBuilder
         var t = Widgets.Text(text, label, 54, HudArt.DeepBrown, FontStyle.Bold);
         t.Alignment = TextAnchor.MiddleLeft;
 
-        Marker(row.Transform, "Off", HudArt.ButtonGray, "OFF");
+        // drawn as the default (on) until the sound controller redraws the panel from the store
+        Marker(row.Transform, "Off", HudArt.ButtonGray, "OFF").SetActive(false);
         Marker(row.Transform, "On", HudArt.ButtonGreen, "ON");
     }
 
-    static void Marker(Transform row, string name, Sprite sprite, string caption)
+    static GameObject Marker(Transform row, string name, Sprite sprite, string caption)
     {
         var marker = Node(name, row);
         marker.Rect().Place(new Vector2(1, 0.5f), new Vector2(190, 104), new Vector2(-112, 4));
@@ -279,6 +280,7 @@ public static class HudBuilder
         var t = Widgets.Text(text, caption, 44, Color.White, FontStyle.Bold);
         t.OutlineWidth = 3;
         t.OutlineColor = HudArt.DeepBrown.WithAlpha(0.55f);
+        return marker;
     }
 
     /// <summary>Links to the game's pages: 0 the label and buttons, 1 a thank-you note that every redraw hides.</summary>
