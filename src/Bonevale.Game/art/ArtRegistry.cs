@@ -13,6 +13,7 @@ public static class ArtRegistry
         if (resources.Has(Marker)) return;
         resources.Register(Marker, new object());
         SkinArt.Register(resources);
+        PortraitArt.Register(resources);
         Audio.AudioLibrary.Register(resources);
     }
 }

@@ -21,12 +21,11 @@ public static partial class BoneShapes
         Paired(mb, p, (b, sign) => LegInto(b, p, sign > 0 ? stride : -stride));
     }
 
-    static void LegInto(MeshBuilder mb, ShapeParams p, float stride)
+    /// <summary>Hip, knee, ankle and the ball of the foot of a leg shape, in its own axes (the finished model bends the same way).</summary>
+    public static Vector3[] LegJoints(ShapeParams p, float stride)
     {
-        float T = p.F("thigh", 1.4f), S = p.F("shin", 1.3f), F = p.F("foot", 0.7f), toe = p.F("toe", 0.45f);
-        float r = p.F("radius", 0.11f), knee = p.F("knee", 40), claw = p.F("claw", 0.14f);
+        float T = p.F("thigh", 1.4f), S = p.F("shin", 1.3f), F = p.F("foot", 0.7f), knee = p.F("knee", 40);
         string style = p.S("style", "bird");
-        var (upper, lower) = Part(p);
         var O = Vector3.Zero;
         Vector3 K, A, M;
         if (style == "sprawl")
@@ -47,6 +46,29 @@ public static partial class BoneShapes
             A = K + S * Curves.Down(stride - knee * 0.5f);
             M = A + F * Curves.Down(stride + p.F("ankle", 22));
         }
+        return new[] { O, K, A, M };
+    }
+
+    /// <summary>Shoulder, elbow and wrist of an arm shape, and the direction its hand points.</summary>
+    public static (Vector3 O, Vector3 E, Vector3 W, Vector3 hand) ArmJoints(ShapeParams p, float stride)
+    {
+        float U = p.F("upper", 0.8f), Lw = p.F("lower", 0.7f), elbow = p.F("elbow", 70);
+        bool column = p.S("style", "claw") is "column" or "thumb";
+        var O = Vector3.Zero;
+        var E = column ? O + U * Curves.Down(stride - 6) : O + U * Curves.Down(-25 + stride);
+        var Wr = column ? E + Lw * Curves.Down(stride + 6) : E + Lw * Curves.Down(-25 + elbow + stride);
+        var hand = column ? -Vector3.UnitY : Curves.Down(-25 + elbow + stride + p.F("wrist", 25));
+        return (O, E, Wr, hand);
+    }
+
+    static void LegInto(MeshBuilder mb, ShapeParams p, float stride)
+    {
+        float T = p.F("thigh", 1.4f), S = p.F("shin", 1.3f), F = p.F("foot", 0.7f), toe = p.F("toe", 0.45f);
+        float r = p.F("radius", 0.11f), knee = p.F("knee", 40), claw = p.F("claw", 0.14f);
+        string style = p.S("style", "bird");
+        var (upper, lower) = Part(p);
+        var j = LegJoints(p, stride);
+        Vector3 O = j[0], K = j[1], A = j[2], M = j[3];
 
         if (upper)
         {
@@ -164,10 +186,8 @@ public static partial class BoneShapes
         int fingers = p.I("fingers", 3);
         string style = p.S("style", "claw");
         var (upper, lower) = Part(p);
-        var O = Vector3.Zero;
         bool column = style is "column" or "thumb";
-        var E = column ? O + U * Curves.Down(stride - 6) : O + U * Curves.Down(-25 + stride);
-        var Wr = column ? E + Lw * Curves.Down(stride + 6) : E + Lw * Curves.Down(-25 + elbow + stride);
+        var (O, E, Wr, _) = ArmJoints(p, stride);
 
         if (upper)
         {
@@ -242,6 +262,42 @@ public static partial class BoneShapes
 
     static void Wing(MeshBuilder mb, ShapeParams p) => Paired(mb, p, (b, _) => WingInto(b, p));
 
+    /// <summary>
+    /// The wing's joints: shoulder, elbow, wrist and (pterosaur) the knuckle, then the wing finger's joints to its
+    /// tip; a bird wing's finger list holds the three finger tips. The wing lies in a plane leaning out by "out".
+    /// </summary>
+    public static (Vector3[] arm, Vector3[] finger) WingJoints(ShapeParams p)
+    {
+        float h = p.F("upper", 0.5f), f = p.F("lower", 0.8f), m = p.F("hand", 0.6f), finger = p.F("finger", 2.4f), raise = p.F("raise", 0);
+        float outAngle = p.F("out", 35) * MathF.PI / 180f;
+        bool bird = p.S("style", "ptero") == "bird";
+        Vector3 To3(Vector2 v) => new(v.X, v.Y * MathF.Cos(outAngle), v.Y * MathF.Sin(outAngle));
+        Vector2 Dir(float deg) => new(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
+        var o = Vector2.Zero;
+        var e = o + Dir(p.F("a1", bird ? 115 : 100) + raise) * h;
+        var w = e + Dir(p.F("a2", bird ? 10 : 45) + raise) * f;
+        if (bird)
+        {
+            var tips = new List<Vector3>();
+            for (int i = 0; i < 3; i++)
+            {
+                float a = p.F("a3", -5) + raise - 14 * i;
+                var cur = w;
+                float len = m * (1f - 0.18f * i);
+                for (int k = 0; k < 3; k++) cur += Dir(a - 10 * k) * (len / 3);
+                tips.Add(To3(cur));
+            }
+            return (new[] { To3(o), To3(e), To3(w) }, tips.ToArray());
+        }
+        var k0 = w + Dir(p.F("a3", 75) + raise) * m;
+        float a4 = p.F("a4", 128) + raise;
+        float[] seg = { 0.32f, 0.28f, 0.22f, 0.18f };
+        var pts = new List<Vector3> { To3(k0) };
+        var c = k0;
+        for (int k = 0; k < seg.Length; k++) { c += Dir(a4 + 9 * k) * (finger * seg[k]); pts.Add(To3(c)); }
+        return (new[] { To3(o), To3(e), To3(w), To3(k0) }, pts.ToArray());
+    }
+
     static void WingInto(MeshBuilder mb, ShapeParams p)
     {
         float h = p.F("upper", 0.5f), f = p.F("lower", 0.8f), m = p.F("hand", 0.6f), finger = p.F("finger", 2.4f);
@@ -253,8 +309,8 @@ public static partial class BoneShapes
         Vector2 Dir(float deg) => new(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
 
         var o = Vector2.Zero;
-        var e = o + Dir(p.F("a1", style == "bird" ? 115 : 105) + raise) * h;
-        var w = e + Dir(p.F("a2", style == "bird" ? 10 : 35) + raise) * f;
+        var e = o + Dir(p.F("a1", style == "bird" ? 115 : 100) + raise) * h;
+        var w = e + Dir(p.F("a2", style == "bird" ? 10 : 45) + raise) * f;
         if (upper)
         {
             mb.Tint = Color.White;
@@ -311,7 +367,7 @@ public static partial class BoneShapes
         // the pteroid: a spur at the wrist pointing back to the shoulder
         mb.Tint = Color.White;
         mb.Rod(To3(w), To3(w + Vector2.Normalize(o - w) * f * 0.35f), r * 0.35f, r * 0.1f, 6, null, 0, Cap.Round, Cap.Round, 2);
-        float a4 = p.F("a4", 160) + raise;
+        float a4 = p.F("a4", 128) + raise;
         float[] seg = { 0.32f, 0.28f, 0.22f, 0.18f };
         var cur2 = k0;
         for (int k = 0; k < seg.Length; k++)

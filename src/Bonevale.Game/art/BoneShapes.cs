@@ -315,6 +315,7 @@ public static partial class BoneShapes
     {
         float W = p.F("width", 2.2f), H = p.F("height", 1.6f), th = p.F("thickness", 0.08f);
         string edge = p.S("edge", "bumps");
+        int first = mb.VertexCount;
         var center = new Vector3(0, H / 2, 0);
         mb.Tint = Color.White;
         mb.Ellipsoid(center, new Vector3(th, H / 2, W / 2), Quaternion.Identity, 20, 12);
@@ -350,6 +351,12 @@ public static partial class BoneShapes
                 mb.Ellipsoid(rim + outward * 0.04f, new Vector3(th * 1.2f, 0.07f * H, 0.07f * H), Curves.FromUp(outward), 8, 5);
             }
         }
+        // a shield, not a board: its sides curl down and forward towards the cheeks
+        mb.Warp(v =>
+        {
+            float a = Math.Clamp(MathF.Abs(v.Z) / (W / 2), 0, 1.3f);
+            return new Vector3(v.X + a * a * H * 0.28f, v.Y - a * a * H * 0.3f, v.Z * (1 - 0.08f * a));
+        }, first);
     }
 
     // ---------------------------------------------------------------- plates

@@ -284,6 +284,18 @@ public sealed class MeshBuilder
 
     public int TriangleIndexCount => tris.Count;
 
+    /// <summary>Recolours the vertices from <paramref name="from"/> on: (position, normal, current colour) to the new colour.</summary>
+    public void PaintFrom(int from, Func<Vector3, Vector3, Color, Color> paint)
+    {
+        for (int i = from; i < verts.Count; i++) colors[i] = paint(verts[i], norms[i], colors[i]);
+    }
+
+    /// <summary>Moves every vertex by a function of its position (normals are left as they were: keep bends gentle).</summary>
+    public void Warp(Func<Vector3, Vector3> f, int fromVertex = 0)
+    {
+        for (int i = fromVertex; i < verts.Count; i++) verts[i] = f(verts[i]);
+    }
+
     public void Translate(Vector3 d) { for (int i = 0; i < verts.Count; i++) verts[i] += d; }
 
     public BoundsF Bounds => BoundsF.Of(verts);

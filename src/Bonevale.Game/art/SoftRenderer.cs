@@ -181,6 +181,23 @@ public sealed class SoftRenderer
             }
     }
 
+    /// <summary>Per output pixel, the share of it that something was drawn on (0 to 1), row 0 at the top.</summary>
+    public float[] Coverage()
+    {
+        var c = new float[w * h];
+        int W = w * ss;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int hit = 0;
+                for (int sy = 0; sy < ss; sy++)
+                    for (int sx = 0; sx < ss; sx++)
+                        if (!float.IsNegativeInfinity(depth[(y * ss + sy) * W + x * ss + sx])) hit++;
+                c[y * w + x] = hit / (float)(ss * ss);
+            }
+        return c;
+    }
+
     /// <summary>The picture, averaged down from the supersampled buffer.</summary>
     public Texture2D ToTexture(string name = "Render")
     {

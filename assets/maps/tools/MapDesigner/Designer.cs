@@ -112,7 +112,7 @@ public static class Designer
             turnsJson.Add(new JsonObject { ["bones"] = arr });
         }
         json["turns"] = turnsJson;
-        json["dinosaur"] = Flesh.Describe(plan, scale, shift);
+        json["dinosaur"] = Flesh.Describe(plan, scale, shift, Skeleton.Finest(plan));
         var report = $"map {mapIndex,2} {plan.Name,-14} bones {bones.Count,2} turns {plan.Turns} [{string.Join(",", turns.Select(t => t.Count))}] scale {scale:0.000} " +
                      $"extent {e.Z - e.X:0.0}x{e.W - e.Y:0.0} {(anchorsOk ? "" : "TARGETS CLOSE ")}{trayNote}";
         return new Result { Json = json, Report = report };

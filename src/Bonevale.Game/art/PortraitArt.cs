@@ -1,0 +1,100 @@
+using System.Numerics;
+using Bonevale.Engine;
+using Bonevale.Game.Puzzle;
+
+namespace Bonevale.Game.Art;
+
+/// <summary>
+/// A round portrait of each map's finished dinosaur for the museum and the park, and a dark silhouette of it
+/// for an exhibit not yet earned. Both are rendered from the model on first load:
+/// "Sprites/DinoPortraits/{m}" and "Sprites/DinoPortraits/Locked/{m}".
+/// </summary>
+public static class PortraitArt
+{
+    public const int Size = 256;
+    public static string PortraitPath(int map) => $"Sprites/DinoPortraits/{Math.Clamp(map, 0, MapTemplates.Count - 1)}";
+    public static string LockedPath(int map) => $"Sprites/DinoPortraits/Locked/{Math.Clamp(map, 0, MapTemplates.Count - 1)}";
+
+    public static void Register(Resources resources)
+    {
+        for (int m = 0; m < MapTemplates.Count; m++)
+        {
+            int map = m;
+            resources.RegisterFactory(PortraitPath(m), () => Make(resources, map, locked: false));
+            resources.RegisterFactory(LockedPath(m), () => Make(resources, map, locked: true));
+        }
+    }
+
+    static readonly Color Frame = new(0.86f, 0.68f, 0.36f), FrameDark = new(0.5f, 0.35f, 0.16f);
+
+    public static Sprite Make(Resources resources, int map, bool locked)
+    {
+        var file = MapTemplates.Load(resources, map);
+        var model = DinosaurModels.Build(file, map);
+        var tex = Render(model, Tint(file), locked, Size);
+        tex.Name = locked ? $"PortraitLocked_{map}" : $"Portrait_{map}";
+        return new Sprite(tex, tex.Name) { PixelsPerUnit = Size };
+    }
+
+    /// <summary>The backdrop's colour: a pale version of the dinosaur's own.</summary>
+    static Color Tint(MapFile file)
+    {
+        try
+        {
+            var skin = file.Dinosaur.GetProperty("palette").GetProperty("skin").GetString();
+            var c = Color.Hex(skin ?? "#8a9a7a");
+            return Color.Lerp(c, new Color(0.93f, 0.9f, 0.82f), 0.65f);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
+        {
+            return new Color(0.85f, 0.85f, 0.78f);
+        }
+    }
+
+    /// <summary>Renders the model three-quarter on, head to the left, framed in a ring; the corners stay clear.</summary>
+    public static Texture2D Render(GameObject model, Color backdrop, bool locked, int size)
+    {
+        model.Transform.LocalEulerAngles = new Vector3(0, 205, 0);
+        model.Transform.LocalPosition = Vector3.Zero;
+        var pts = new List<Vector3>();
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var m = r.Transform.LocalToWorld;
+            var verts = r.Mesh!.Vertices;
+            for (int i = 0; i < verts.Length; i += 3) pts.Add(Vector3.Transform(verts[i], m));
+        }
+        var box = BoundsF.Of(pts);
+        var rr = new SoftRenderer(size, size, 3);
+        float half = MathF.Max(box.Size.X, box.Size.Y) * 0.5f / 0.74f;
+        rr.Center = new Vector2(box.Center.X, box.Center.Y + half * 0.04f);
+        rr.HalfHeight = half;
+        var top = Color.Lerp(backdrop, Color.White, 0.35f);
+        rr.ClearGradient(top, Color.Lerp(backdrop, new Color(0.45f, 0.4f, 0.32f), 0.35f));
+        rr.DrawTree(model, includeInactive: true);
+        var tex = rr.ToTexture();
+        var cover = rr.Coverage();
+        float c = size / 2f, outer = size / 2f - 1.5f, ring = size * 0.045f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = new Vector2(x + 0.5f - c, y + 0.5f - c).Length();
+                var px = tex.GetPixel(x, y).ToColor();
+                if (locked)
+                {
+                    // the shape alone, dark on a dimmed backdrop
+                    var dim = Color.Lerp(backdrop, new Color(0.3f, 0.3f, 0.32f), 0.55f);
+                    px = Color.Lerp(dim, new Color(0.12f, 0.11f, 0.12f), cover[y * size + x]);
+                }
+                if (d > outer - ring)
+                {
+                    float t = Math.Clamp((d - (outer - ring)) / ring, 0, 1);
+                    var band = Color.Lerp(Frame, FrameDark, MathF.Abs(t - 0.35f) * 1.4f);
+                    px = Color.Lerp(px, band, Curves.Smoothstep(0f, 0.15f, t));
+                }
+                float alpha = Math.Clamp(outer + 0.5f - d, 0, 1);
+                tex.SetPixel(x, y, new Color(px.R, px.G, px.B, alpha));
+            }
+        tex.Apply();
+        return tex;
+    }
+}
