@@ -191,7 +191,7 @@ public static class PuzzleSceneBuilder
     static Text BuildBanner(Transform canvas)
     {
         var go = Widgets.Node("LevelStart", canvas);
-        go.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, 560));
+        go.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, 280));
         var text = Widgets.Text(go, "Level 1", 118, Color.Hex("#FFE7B0"), FontStyle.Bold);
         text.OutlineWidth = 7;
         text.OutlineColor = PuzzleArt.Ink.WithAlpha(0.9f);

@@ -53,6 +53,7 @@ public static class TutorialPanelBuilder
             var step = Widgets.Node($"Step{i}", panel.Transform);
             step.Rect().Stretch();
             if (i == 0) BeginControl(step, tutorial);
+            else if (i <= 5) step.AddComponent<PuzzleOverlay>();
             Caption(step.Transform, captions[i], i == 0 ? new Vector2(0, 80) : new Vector2(0, -400), i == 0 ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1));
             Pointer(step.Transform, i, gc);
             step.SetActive(false);
