@@ -19,7 +19,7 @@ namespace Bonevale.Game.Scenes;
 ///         0 Groups       0 Epic, 1 Epic II, 2 Classic
 ///           g/0 Header   0 Title, 1 Count ("3/12")
 ///           g/1 Cells    twelve cells: 0 Body (its picture at 0/0), 1 Lock, 2 Chosen, 3 Highlight
-///           g/2 Roll     0 Complete label, 1 RollButton (price and gem)
+///           g/2 Roll     0 Complete label, 1 RollButton (price and gem), 2 Rolling label (while it spins)
 ///       2 VideoButton    +300 gems for a rewarded video
 ///       3 Rim
 ///     1 TopBar
@@ -160,6 +160,12 @@ public static class SkinPanelBuilder
             _ => shop.rollBoneSkillEpic_1,
         };
         button.GetComponent<Button>()!.OnClick.AddListener(rollTier);
+        var rolling = Widgets.Node("Rolling", roll.Transform);
+        rolling.Rect().Stretch();
+        var rollingText = Widgets.Text(rolling, "Rolling...", 44, ShopArt.Gold, FontStyle.Bold);
+        rollingText.OutlineWidth = 3;
+        rollingText.OutlineColor = ShopArt.Ink.WithAlpha(0.9f);
+        rolling.SetActive(false);
     }
 
     static void BuildCell(Transform parent, SkinTier tier, int index, Vector2 pos, ShopController shop, Resources resources)

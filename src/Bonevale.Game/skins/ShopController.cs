@@ -135,6 +135,8 @@ public sealed class ShopController : Component
             int shown = owned - revealing.Count(r => r.tier == t.tier);
             if (groupOf(t)?.TryChild("0/1", out _)?.GameObject.GetComponent<Text>() is { } count)
                 count.Value = shown.ToString(CultureInfo.InvariantCulture) + "/" + t.count.ToString(CultureInfo.InvariantCulture);
+            // a complete tier says so where its roll button was
+            groupOf(t)?.TryChild("2/0", out _)?.GameObject.SetActive(shown >= t.count);
         }
 
         if (diamondText && liveHud == null) diamondText!.Value = getInt("Diamond").ToString(CultureInfo.InvariantCulture);
@@ -238,6 +240,7 @@ public sealed class ShopController : Component
         float firstStep = tier == BoneSkins.Normal ? 0.08f : 0.1f;
 
         rollButtonOf(tier)?.GameObject.SetActive(false);
+        setRollingLabel(tier, true);
         int circle = count == 1 ? id : id + 4 * count;
         yield return Wait.Seconds(0.5f);
 
@@ -283,6 +286,7 @@ public sealed class ShopController : Component
         yield return Wait.Seconds(1f);
 
         setHighlight(tier, picked, false);
+        setRollingLabel(tier, false);
         rollButtonOf(tier)?.GameObject.SetActive(true);
         finishSpin(tier, picked);
     }
@@ -305,6 +309,9 @@ public sealed class ShopController : Component
         body.Transform.LocalScale = new System.Numerics.Vector3(1.18f, 1.18f, 1f);
         Tween.Scale(body, System.Numerics.Vector3.One, 0.4f).SetEase(Ease.OutBack);
     }
+
+    // the panel may say "rolling" where the button was (2/2 of the group)
+    void setRollingLabel(SkinTier tier, bool on) => groupOf(tier)?.TryChild("2/2", out _)?.GameObject.SetActive(on);
 
     void setHighlight(SkinTier tier, int index, bool on)
     {

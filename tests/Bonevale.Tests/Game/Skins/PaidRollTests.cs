@@ -74,7 +74,7 @@ public sealed class PaidRollTests
         s.Open();
         s.Press(s.RollButton(Epic));
         var picked = s.List(Epic);
-        s.Press(s.Panel.Transform.Child("0/0/1"));
+        s.Press(s.CloseButton);
         Assert.False(s.Panel.ActiveSelf);
 
         s.RunUntilSpinsEnd();

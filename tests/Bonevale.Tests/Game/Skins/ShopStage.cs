@@ -23,7 +23,12 @@ internal sealed class ShopStage
     /// <summary>The puzzle scene on a fresh store holding the values (or on the given host's store).</summary>
     public static ShopStage Start(HeadlessHost? host, params (string key, object value)[] values)
     {
-        var all = new List<(string, object)> { ("IsDoneTutorial", 0), ("Turtorial", string.Join(",", Enumerable.Repeat("1", 62))) };
+        // a player past the tutorial who has taken today's reward: nothing pops up over the collection
+        int clock = (int)((DateTime.Now - new DateTime(1997, 5, 23, 16, 0, 0)).Ticks / TimeSpan.TicksPerSecond);
+        var all = new List<(string, object)>
+        {
+            ("IsDoneTutorial", 0), ("Turtorial", string.Join(",", Enumerable.Repeat("1", 62))), ("VipEarnTime", clock),
+        };
         all.AddRange(values);
         if (host == null) host = GameHost.Start(GameHost.StoreWith(all.ToArray()), firstScene: "Gameplay");
         else
@@ -74,12 +79,17 @@ internal sealed class ShopStage
 
     public void Press(Transform control) => Press(control.GameObject);
 
-    /// <summary>Opens the collection with the in-game button and waits for the window to grow in.</summary>
+    /// <summary>The main menu's skins button, when the scene has a menu.</summary>
+    public GameObject? MenuSkinsButton => Host.World.Find("CanvasMenu")?.Transform.Find("MenuPanel/TopBar/SkinsButton")?.GameObject;
+
+    public GameObject CloseButton => Panel.Transform.Child("0/0/1").GameObject;
+
+    /// <summary>Opens the collection with the skins button the player sees (the menu's while the menu shows) and waits for the window to grow in.</summary>
     public void Open()
     {
-        var at = Host.ScreenCenterOf(SkinsButton);
-        Press(SkinsButton);
-        Assert.True(Panel.ActiveSelf, $"the skins button did not open the collection: tapped {at}, pressed {Host.World.Events.PressedObject?.Name} active {SkinsButton.ActiveInHierarchy}");
+        var button = MenuSkinsButton is { ActiveInHierarchy: true } m ? m : SkinsButton;
+        Press(button);
+        Assert.True(Panel.ActiveSelf, $"'{button.Transform.Parent?.Name}/{button.Name}' did not open the collection; the press went to '{Host.World.Events.PressedObject?.Name}'");
     }
 
     /// <summary>Gives the bridge a network that always has a video and plays it to the end.</summary>

@@ -31,8 +31,7 @@ public sealed class ShopTests
         }
         Assert.All(BoneSkins.tiers, t => Assert.True(s.RollButton(t).ActiveSelf));
 
-        // the scene button closes it again
-        s.Press(s.SkinsButton);
+        s.Press(s.CloseButton);
         Assert.False(s.Panel.ActiveSelf);
     }
 
@@ -69,6 +68,40 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void TheSpinKeepsItsBeatDotsAtHalfASecondThenTwoBlinksTheClaimAndTheReveal()
+    {
+        var all = Enumerable.Range(0, 12).Where(i => i != 8).ToArray();
+        var s = ShopStage.Start(("SkinBoneEpic_1Unlock", ShopStage.ListOf(Epic1, all)), ("Diamond", 800));
+        s.Open();
+        var time = s.Host.World.Time;
+        int dots = s.Played("RollingDot");
+
+        s.Host.Tap(s.RollButton(Epic1));
+        double start = time.Time;
+        var dotTimes = new List<double>();
+        double claim = -1, reveal = -1, end = -1;
+        Assert.True(s.Host.RunUntil(() =>
+        {
+            double t = time.Time - start;
+            while (s.Played("RollingDot") - dots > dotTimes.Count) dotTimes.Add(t);
+            if (claim < 0 && s.Played("RollingClaim") > 0) claim = t;
+            if (reveal < 0 && !s.Locked(Epic1, 8)) reveal = t;
+            if (end < 0 && s.Chosen == "BoneEpic1_8") end = t;
+            return end >= 0;
+        }, maxSeconds: 5));
+
+        // 0.5 s wait; the dot; 0.1 + 0.08; two blinks of 0.1 on and 0.06 off; the claim; 0.5 to the reveal; 1 s to the end
+        const double frame = 1 / 60.0;
+        Assert.Equal(3, dotTimes.Count);
+        Assert.InRange(dotTimes[0], 0.5 - frame, 0.5 + 2 * frame);
+        Assert.InRange(dotTimes[1], 0.68 - frame, 0.68 + 3 * frame);
+        Assert.InRange(dotTimes[2], 0.84 - frame, 0.84 + 4 * frame);
+        Assert.InRange(claim, 1.0 - frame, 1.0 + 5 * frame);
+        Assert.InRange(reveal, 1.5 - frame, 1.5 + 6 * frame);
+        Assert.InRange(end, 2.5 - frame, 2.5 + 7 * frame);
+    }
+
+    [Fact]
     public void TheLastNormalSkinFor500GemsIsUnlockedChosenAndTheTierClosed()
     {
         var owned = Enumerable.Range(0, 11).ToArray();
@@ -86,6 +119,8 @@ public sealed class ShopTests
         Assert.True(s.Marked(Normal, 11));
         Assert.False(s.Marked(Normal, 0));
         Assert.False(s.RollButton(Normal).ActiveSelf);
+        Assert.True(s.Shop.groupOf(Normal)!.Child("2/0").GameObject.ActiveSelf);
+        Assert.Equal("12/12", s.Shop.groupOf(Normal)!.Child("0/1").GameObject.GetComponent<Text>()!.Value);
         Assert.Equal(events + 1, Bonevale.Tests.Game.State.GameHost.EventNames.Count(e => e == "BonevaleLog_Roll_Skin_1"));
 
         // a complete tier: no charge, no message, nothing
