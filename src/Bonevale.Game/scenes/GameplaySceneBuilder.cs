@@ -10,6 +10,7 @@ namespace Bonevale.Game.Scenes;
 /// GameState          SaveGame, Mode, RealTime
 /// TemplateList       TemplateList (the level maps)
 /// CrossSceneState    CrossSceneState (moves to the surviving objects on its first load)
+/// SoundController    SoundController and its sound groups (SoundObjectBuilder)
 /// ...                the puzzle: cameras, light, hall, controllers, in-game panel, tutorial (PuzzleSceneBuilder)
 /// ...                the bone-skin collection and its button (SkinPanelBuilder)
 /// HUD                counters, pause and settings panels, effects, loading panel (HudBuilder)
@@ -25,6 +26,7 @@ public static class GameplaySceneBuilder
         templates.mapTemplates = Puzzle.MapTemplates.BuildAll(scene.World.Resources).ToArray();
 
         scene.Create("CrossSceneState").AddComponent<CrossSceneState>();
+        SoundObjectBuilder.Build(scene);
 
         PuzzleSceneBuilder.Build(scene);
         SkinPanelBuilder.Build(scene);
