@@ -20,6 +20,7 @@ public sealed class DragTests
         Assert.True(p.Joystick.isHold);
         Assert.Same(bone, p.Joystick.boneMoveChoose);
         Assert.Equal(rest.Y + JoystickController.Lift, bone.Position.Y, 3);
+        Assert.Equal(50, p.Host.Platform.Vibrations.LastOrDefault());
 
         // over its place: green instead of red, and the outliner's green group holds it
         var target = p.Target(0, 0).Position;
@@ -43,6 +44,7 @@ public sealed class DragTests
         Assert.Single(p.Outliner.outlinedObjects[0]);
         Assert.Empty(p.Outliner.outlinedObjects[1]);
         Assert.Equal("""{"Level":0,"LevelCurrent":0,"LevelMapDino":0,"Group":[[0]]}""", p.Record);
+        Assert.Equal(40, p.Host.Platform.Vibrations.LastOrDefault());
     }
 
     [Fact]
