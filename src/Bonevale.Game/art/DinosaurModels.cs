@@ -31,15 +31,7 @@ public static class DinosaurModels
     public static GameObject Build(MapFile map, int mapIndex)
     {
         (Mesh body, Mesh head, Mesh jaw, Vector3 headPos, float pitch, Vector3 hinge, float jawOpen, float k, Vector3 offset) parts;
-        lock (gate)
-        {
-            var key = map.Dinosaur.ValueKind == JsonValueKind.Undefined ? "" : map.Dinosaur.GetRawText();
-            if (!cache.TryGetValue(key, out parts))
-            {
-                parts = Make(map);
-                cache[key] = parts;
-            }
-        }
+        parts = Prepare(map);
         var root = new GameObject($"Dinosaur_{mapIndex}");
         root.Transform.LocalScale = new Vector3(MapLayout.WinScale);
         var model = new GameObject("Model", root.Transform);
@@ -63,6 +55,20 @@ public static class DinosaurModels
         var animator = model.AddComponent<Animator>();
         animator.AddClip(Roar(parts.pitch, parts.jawOpen, parts.body.Bounds.Size.Y), trigger: "Anim");
         return root;
+    }
+
+    /// <summary>Makes (once) the meshes of a map's model; safe to call from worker threads.</summary>
+    internal static (Mesh body, Mesh head, Mesh jaw, Vector3 headPos, float pitch, Vector3 hinge, float jawOpen, float k, Vector3 offset) Prepare(MapFile map)
+    {
+        var key = map.Dinosaur.ValueKind == JsonValueKind.Undefined ? "" : map.Dinosaur.GetRawText();
+        lock (gate) if (cache.TryGetValue(key, out var known)) return known;
+        var made = Make(map);
+        lock (gate)
+        {
+            if (cache.TryGetValue(key, out var twin)) return twin;
+            cache[key] = made;
+            return made;
+        }
     }
 
     static void Renderer(GameObject go, Mesh mesh)

@@ -27,13 +27,38 @@ public static class PortraitArt
 
     static readonly Color Frame = new(0.86f, 0.68f, 0.36f), FrameDark = new(0.5f, 0.35f, 0.16f);
 
+    static readonly Dictionary<(Resources, int), (Sprite portrait, Sprite locked)> made = new();
+    static readonly object gate = new();
+
+    /// <summary>
+    /// A map's portrait or locked face. The museum asks for all of them at once, so the first request renders
+    /// every map's pair side by side on worker threads; each model is drawn once for both faces.
+    /// </summary>
     public static Sprite Make(Resources resources, int map, bool locked)
     {
-        var file = MapTemplates.Load(resources, map);
+        lock (gate)
+        {
+            if (!made.ContainsKey((resources, map)))
+            {
+                var files = Enumerable.Range(0, MapTemplates.Count).Where(m => !made.ContainsKey((resources, m)))
+                    .Select(m => (m, file: MapTemplates.Load(resources, m))).ToList();
+                _ = DinosaurModels.SkinMaterial;
+                var pairs = new (Sprite, Sprite)[files.Count];
+                Parallel.For(0, files.Count, i => pairs[i] = Pair(files[i].file, files[i].m));
+                for (int i = 0; i < files.Count; i++) made[(resources, files[i].m)] = pairs[i];
+            }
+            var pair = made[(resources, map)];
+            return locked ? pair.locked : pair.portrait;
+        }
+    }
+
+    static (Sprite, Sprite) Pair(MapFile file, int map)
+    {
         var model = DinosaurModels.Build(file, map);
-        var tex = Render(model, Tint(file), locked, Size);
-        tex.Name = locked ? $"PortraitLocked_{map}" : $"Portrait_{map}";
-        return new Sprite(tex, tex.Name) { PixelsPerUnit = Size };
+        var (portrait, dark) = Render(model, Tint(file), Size);
+        portrait.Name = $"Portrait_{map}";
+        dark.Name = $"PortraitLocked_{map}";
+        return (new Sprite(portrait, portrait.Name) { PixelsPerUnit = Size }, new Sprite(dark, dark.Name) { PixelsPerUnit = Size });
     }
 
     /// <summary>The backdrop's colour: a pale version of the dinosaur's own.</summary>
@@ -52,7 +77,7 @@ public static class PortraitArt
     }
 
     /// <summary>Renders the model three-quarter on, head to the left, framed in a ring; the corners stay clear.</summary>
-    public static Texture2D Render(GameObject model, Color backdrop, bool locked, int size)
+    public static (Texture2D portrait, Texture2D locked) Render(GameObject model, Color backdrop, int size)
     {
         model.Transform.LocalEulerAngles = new Vector3(0, 205, 0);
         model.Transform.LocalPosition = Vector3.Zero;
@@ -64,7 +89,7 @@ public static class PortraitArt
             for (int i = 0; i < verts.Length; i += 3) pts.Add(Vector3.Transform(verts[i], m));
         }
         var box = BoundsF.Of(pts);
-        var rr = new SoftRenderer(size, size, 3);
+        var rr = new SoftRenderer(size, size, 2);
         float half = MathF.Max(box.Size.X, box.Size.Y) * 0.5f / 0.74f;
         rr.Center = new Vector2(box.Center.X, box.Center.Y + half * 0.04f);
         rr.HalfHeight = half;
@@ -72,29 +97,31 @@ public static class PortraitArt
         rr.ClearGradient(top, Color.Lerp(backdrop, new Color(0.45f, 0.4f, 0.32f), 0.35f));
         rr.DrawTree(model, includeInactive: true);
         var tex = rr.ToTexture();
+        var dark = new Texture2D(size, size);
         var cover = rr.Coverage();
         float c = size / 2f, outer = size / 2f - 1.5f, ring = size * 0.045f;
+        var dim = Color.Lerp(backdrop, new Color(0.3f, 0.3f, 0.32f), 0.55f);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float d = new Vector2(x + 0.5f - c, y + 0.5f - c).Length();
                 var px = tex.GetPixel(x, y).ToColor();
-                if (locked)
-                {
-                    // the shape alone, dark on a dimmed backdrop
-                    var dim = Color.Lerp(backdrop, new Color(0.3f, 0.3f, 0.32f), 0.55f);
-                    px = Color.Lerp(dim, new Color(0.12f, 0.11f, 0.12f), cover[y * size + x]);
-                }
+                // the locked face: the shape alone, dark on a dimmed backdrop
+                var sx = Color.Lerp(dim, new Color(0.12f, 0.11f, 0.12f), cover[y * size + x]);
                 if (d > outer - ring)
                 {
                     float t = Math.Clamp((d - (outer - ring)) / ring, 0, 1);
                     var band = Color.Lerp(Frame, FrameDark, MathF.Abs(t - 0.35f) * 1.4f);
-                    px = Color.Lerp(px, band, Curves.Smoothstep(0f, 0.15f, t));
+                    float k = Curves.Smoothstep(0f, 0.15f, t);
+                    px = Color.Lerp(px, band, k);
+                    sx = Color.Lerp(sx, band, k);
                 }
                 float alpha = Math.Clamp(outer + 0.5f - d, 0, 1);
                 tex.SetPixel(x, y, new Color(px.R, px.G, px.B, alpha));
+                dark.SetPixel(x, y, new Color(sx.R, sx.G, sx.B, alpha));
             }
         tex.Apply();
-        return tex;
+        dark.Apply();
+        return (tex, dark);
     }
 }

@@ -16,7 +16,7 @@ public static class SkinTextures
     static readonly Dictionary<(int, int), Sprite> pictures = new();
     static readonly object gate = new();
 
-    /// <summary>How many skin textures have been made so far (they are made on first load).</summary>
+    /// <summary>How many skin textures have been made so far (they are made on first load, a tier at a time).</summary>
     public static int Generated { get { lock (gate) return textures.Count; } }
 
     public static readonly string[][] Names =
@@ -29,31 +29,47 @@ public static class SkinTextures
     public static Texture2D Get(int tier, int index)
     {
         tier = Math.Clamp(tier, 0, 2); index = Math.Clamp(index, 0, 11);
+        lock (gate) if (textures.TryGetValue((tier, index), out var known)) return known;
+        // dressing the bones loads a whole tier's folder: make its twelve side by side
+        var tierTextures = new Texture2D[SkinArt.SkinsPerTier];
+        Parallel.For(0, SkinArt.SkinsPerTier, i =>
+        {
+            lock (gate) if (textures.TryGetValue((tier, i), out var had)) { tierTextures[i] = had; return; }
+            tierTextures[i] = Make(tier, i);
+        });
         lock (gate)
         {
-            if (textures.TryGetValue((tier, index), out var t)) return t;
-            t = Make(tier, index);
-            textures[(tier, index)] = t;
-            return t;
+            for (int i = 0; i < tierTextures.Length; i++) textures.TryAdd((tier, i), tierTextures[i]);
+            return textures[(tier, index)];
         }
     }
 
-    /// <summary>The skin's picture: a bone wearing it, on a clear background.</summary>
+    /// <summary>
+    /// The skin's picture: a bone wearing it, on a clear background. The collection shows every picture at once,
+    /// so the first request draws all 36 side by side.
+    /// </summary>
     public static Sprite Picture(int tier, int index)
     {
         tier = Math.Clamp(tier, 0, 2); index = Math.Clamp(index, 0, 11);
+        lock (gate) if (pictures.TryGetValue((tier, index), out var known)) return known;
+        _ = IconMesh;
+        var all = new Sprite[36];
+        Parallel.For(0, 36, k => all[k] = DrawPicture(k / 12, k % 12));
         lock (gate)
         {
-            if (pictures.TryGetValue((tier, index), out var s)) return s;
-            var r = new SoftRenderer(160, 160, 3);
-            r.Clear(new Color(0, 0, 0, 0));
-            r.HalfHeight = 1.0f;
-            r.DrawMesh(IconMesh, Matrix4x4.CreateScale(0.82f) * Matrix4x4.CreateRotationZ(0.62f), new Material("Lit", "SkinPicture") { MainTexture = Get(tier, index) });
-            var tex = r.ToTexture($"SkinImage_{SkinArt.SkinKey(tier, index)}");
-            s = new Sprite(tex, SkinArt.SkinKey(tier, index)) { PixelsPerUnit = 160 };
-            pictures[(tier, index)] = s;
-            return s;
+            for (int k = 0; k < 36; k++) pictures.TryAdd((k / 12, k % 12), all[k]);
+            return pictures[(tier, index)];
         }
+    }
+
+    static Sprite DrawPicture(int tier, int index)
+    {
+        var r = new SoftRenderer(160, 160, 2);
+        r.Clear(new Color(0, 0, 0, 0));
+        r.HalfHeight = 1.0f;
+        r.DrawMesh(IconMesh, Matrix4x4.CreateScale(0.82f) * Matrix4x4.CreateRotationZ(0.62f), new Material("Lit", "SkinPicture") { MainTexture = Get(tier, index) });
+        var tex = r.ToTexture($"SkinImage_{SkinArt.SkinKey(tier, index)}");
+        return new Sprite(tex, SkinArt.SkinKey(tier, index)) { PixelsPerUnit = 160 };
     }
 
     static Mesh? icon;
@@ -63,13 +79,14 @@ public static class SkinTextures
     {
         get
         {
-            if (icon != null) return icon;
+            lock (gate) if (icon != null) return icon;
             var mb = new MeshBuilder();
             mb.LongBone(new Vector3(-0.62f, 0, 0), new Vector3(0.62f, 0, 0), 0.13f, 0.2f, 0.2f, 14);
             foreach (float x in new[] { -0.72f, 0.72f })
                 foreach (float y in new[] { -0.15f, 0.15f })
                     mb.Sphere(new Vector3(x, y, 0), 0.19f, 16, 10);
-            return icon = mb.ToMesh("SkinIcon");
+            var made = mb.ToMesh("SkinIcon");
+            lock (gate) return icon ??= made;
         }
     }
 

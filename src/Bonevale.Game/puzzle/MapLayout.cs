@@ -12,8 +12,8 @@ public static class MapLayout
 
     /// <summary>The skeleton root's height above the map root.</summary>
     public const float SkeletonY = 2.6f;
-    /// <summary>Every placed bone stays inside this box in every view.</summary>
-    public const float SkeletonTop = 8.0f, SkeletonBottom = -2.9f, SkeletonHalfWidth = 5.25f;
+    /// <summary>Every placed bone stays inside this box in every view; above it are the counters and the level bar.</summary>
+    public const float SkeletonTop = 6.6f, SkeletonBottom = -2.9f, SkeletonHalfWidth = 5.25f;
 
     /// <summary>The tray canvas sits in front of the skeleton so a dragged bone draws over it.</summary>
     public const float TrayZ = 6f;

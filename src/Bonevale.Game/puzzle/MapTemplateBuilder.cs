@@ -34,26 +34,53 @@ public static class MapTemplateBuilder
     public static BakedBone Bake(MapBone bone)
     {
         var key = bone.MeshKey();
-        Mesh mesh;
+        Mesh? mesh;
         Vector3 offset;
         lock (cacheGate)
         {
-            if (!meshCache.TryGetValue(key, out mesh!))
+            meshCache.TryGetValue(key, out mesh);
+            offset = mesh != null ? centers[key] : default;
+        }
+        if (mesh == null)
+        {
+            // made outside the lock so maps can be baked side by side; a twin made meanwhile wins
+            var mb = BoneShapes.Build(bone.Shape, new ShapeParams(bone.Params));
+            var s = bone.ScaleV;
+            if (bone.Mirror) s.Z = -s.Z;
+            mb.Apply(Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(bone.RotationV)));
+            var center = mb.Bounds.Center;
+            mb.Translate(-center);
+            var made = mb.ToMesh(bone.Shape);
+            lock (cacheGate)
             {
-                var mb = BoneShapes.Build(bone.Shape, new ShapeParams(bone.Params));
-                var s = bone.ScaleV;
-                if (bone.Mirror) s.Z = -s.Z;
-                mb.Apply(Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(bone.RotationV)));
-                var center = mb.Bounds.Center;
-                mb.Translate(-center);
-                mesh = mb.ToMesh(bone.Shape);
-                meshCache[key] = mesh;
-                centers[key] = center;
+                if (!meshCache.TryGetValue(key, out mesh)) { meshCache[key] = mesh = made; centers[key] = center; }
+                offset = centers[key];
             }
-            offset = centers[key];
         }
         var c = bone.PositionV + offset;
         return new BakedBone(bone, mesh, c, c + bone.AnchorV);
+    }
+
+    static readonly Dictionary<string, TrayLayout.Result> layouts = new();
+
+    /// <summary>The tray layout of a turn, kept for the next build of the same bones.</summary>
+    public static TrayLayout.Result Layout(IReadOnlyList<BakedBone> turn)
+    {
+        var key = string.Join("\n", turn.Select(b => b.Source.MeshKey()));
+        lock (cacheGate) if (layouts.TryGetValue(key, out var known)) return known;
+        var made = TrayLayout.Arrange(turn.Select(b => b.Mesh).ToList());
+        lock (cacheGate) layouts[key] = made;
+        return made;
+    }
+
+    /// <summary>Makes every mesh and tray layout of the maps at once, on worker threads; building the trees after it is quick.</summary>
+    public static void Prepare(IReadOnlyList<MapFile> maps)
+    {
+        Parallel.ForEach(maps, map =>
+        {
+            foreach (var turn in map.Turns) Layout(turn.Bones.Select(Bake).ToList());
+            DinosaurModels.Prepare(map);
+        });
     }
 
     static readonly Dictionary<string, Vector3> centers = new();
@@ -119,7 +146,7 @@ public static class MapTemplateBuilder
         {
             var tray = new GameObject($"Tray{t}", turnTrays.Transform);
             var slots = new GameObject("Slots", tray.Transform);
-            var layout = TrayLayout.Arrange(baked[t].Select(b => b.Mesh).ToList());
+            var layout = Layout(baked[t]);
             for (int b = 0; b < baked[t].Count; b++)
             {
                 var bone = baked[t][b];

@@ -14,8 +14,11 @@ public static class MapTemplates
     /// <summary>The 22 detached templates, maps 0 to 21, in order.</summary>
     public static List<GameObject> BuildAll(Resources resources)
     {
+        ArtRegistry.Register(resources);
+        var files = Enumerable.Range(0, Count).Select(m => Load(resources, m)).ToList();
+        MapTemplateBuilder.Prepare(files);
         var list = new List<GameObject>(Count);
-        for (int m = 0; m < Count; m++) list.Add(Build(resources, m));
+        for (int m = 0; m < Count; m++) list.Add(MapTemplateBuilder.Build(files[m], m, resources));
         return list;
     }
 

@@ -33,18 +33,28 @@ public static class TrayLayout
     {
         var ext = meshes.Select(ViewExtents).ToArray();
         float availW = MapLayout.TrayWidth - 2 * MapLayout.TrayMargin, availH = MapLayout.TrayHeight - 2 * MapLayout.TrayMargin;
+        // slots in their own order first; failing that, tall bones share a row
+        var orders = new[]
+        {
+            Enumerable.Range(0, ext.Length).ToArray(),
+            Enumerable.Range(0, ext.Length).OrderByDescending(i => ext[i].W - ext[i].Y).ToArray(),
+            Enumerable.Range(0, ext.Length).OrderByDescending(i => ext[i].Z - ext[i].X).ToArray(),
+        };
         Result? best = null;
         float bestOver = float.MaxValue;
         for (int rows = 1; rows <= Math.Min(3, meshes.Count); rows++)
         {
-            foreach (var split in Splits(meshes.Count, rows))
-            {
-                var (result, over) = Try(ext, split, availW, availH);
-                if (over <= 0 && (best == null || !best.Fits)) { best = result; bestOver = over; }
-                else if (over > 0 && over < bestOver && (best == null || !best.Fits)) { best = result; bestOver = over; }
-                if (best is { Fits: true }) break;
-            }
-            if (best is { Fits: true }) break;
+            foreach (var order in orders)
+                foreach (var split in Splits(meshes.Count, rows))
+                {
+                    // within a row the slots keep their own order, left to right
+                    var rowsOf = new List<int[]>();
+                    int at = 0;
+                    foreach (var count in split) { rowsOf.Add(order.Skip(at).Take(count).OrderBy(i => i).ToArray()); at += count; }
+                    var (result, over) = Try(ext, rowsOf, availW, availH);
+                    if (over < bestOver) { best = result; bestOver = over; }
+                    if (over <= 0) return result;
+                }
         }
         return best!;
     }
@@ -62,53 +72,39 @@ public static class TrayLayout
         return all.OrderBy(s => s.Max() - s.Min());
     }
 
-    static (Result, float over) Try(Vector4[] ext, int[] split, float availW, float availH)
+    static (Result, float over) Try(Vector4[] ext, List<int[]> rows, float availW, float availH)
     {
         const float gap = 0.22f;
         var slots = new Vector2[ext.Length];
         var pads = new float[ext.Length];
         float over = 0;
-        // row heights
-        var rowsH = new List<(float top, float bottom)>();
-        int idx = 0;
-        foreach (var count in split)
-        {
-            float top = 0, bottom = 0;
-            for (int i = idx; i < idx + count; i++) { top = MathF.Max(top, ext[i].W); bottom = MathF.Min(bottom, ext[i].Y); }
-            rowsH.Add((top, bottom));
-            idx += count;
-        }
-        float totalH = rowsH.Sum(r => r.top - r.bottom) + gap * (split.Length - 1);
+        var rowsH = rows.Select(r => (top: r.Max(i => MathF.Max(0, ext[i].W)), bottom: r.Min(i => MathF.Min(0, ext[i].Y)))).ToList();
+        float totalH = rowsH.Sum(r => r.top - r.bottom) + gap * (rows.Count - 1);
         over += MathF.Max(0, totalH - availH);
-        float spareH = MathF.Max(0, availH - totalH) / (split.Length + 1);
+        float spareH = MathF.Max(0, availH - totalH) / (rows.Count + 1);
         float y = availH / 2 - spareH;
-        idx = 0;
-        for (int row = 0; row < split.Length; row++)
+        for (int row = 0; row < rows.Count; row++)
         {
             float rowY = y - rowsH[row].top;
             y = rowY + rowsH[row].bottom - gap - spareH;
-            int count = split[row];
-            float widths = 0;
-            for (int i = idx; i < idx + count; i++) widths += ext[i].Z - ext[i].X;
-            float need = widths + gap * (count - 1);
+            var idx = rows[row];
+            float widths = idx.Sum(i => ext[i].Z - ext[i].X);
+            float need = widths + gap * (idx.Length - 1);
             over += MathF.Max(0, need - availW);
-            float spare = MathF.Max(0, availW - need) / (count + 1);
+            float spare = MathF.Max(0, availW - need) / (idx.Length + 1);
             float x = -availW / 2 + spare;
-            for (int i = idx; i < idx + count; i++)
+            foreach (var i in idx)
             {
                 float cx = x - ext[i].X;
                 slots[i] = new Vector2(cx, rowY);
                 x = cx + ext[i].Z + gap + spare;
                 pads[i] = MathF.Min(1.2f, MathF.Max(0.75f, 0.55f * MathF.Max(ext[i].Z - ext[i].X, ext[i].W - ext[i].Y)));
             }
-            // slots closer than the pick radius allows: count it as a misfit
-            for (int i = idx + 1; i < idx + count; i++)
-                over += MathF.Max(0, MapLayout.SlotSpacing - (slots[i].X - slots[i - 1].X));
-            idx += count;
         }
+        // slots closer than the pick radius allows count as a misfit
         for (int i = 0; i < slots.Length; i++)
             for (int j = i + 1; j < slots.Length; j++)
-                over += MathF.Max(0, MapLayout.SlotSpacing - Vector2.Distance(slots[i], slots[j])) * 0.5f;
+                over += MathF.Max(0, MapLayout.SlotSpacing - Vector2.Distance(slots[i], slots[j]));
         return (new Result(slots, pads, over <= 0), over);
     }
 }

@@ -72,13 +72,19 @@ public static class Designer
         bool TraysFit()
         {
             foreach (var turn in turns)
-                if (!TrayLayout.Arrange(turn.Select(b => baked[bones.IndexOf(b)].Mesh).ToList()).Fits) { trayNote = $"tray of {turn.Count} overflows"; return false; }
+                if (!TrayLayout.Arrange(turn.Select(b => baked[bones.IndexOf(b)].Mesh).ToList()).Fits)
+                {
+                    var widest = turn.OrderByDescending(b => { var e = TrayLayout.ViewExtents(baked[bones.IndexOf(b)].Mesh); return MathF.Max(e.Z - e.X, (e.W - e.Y) * 1.7f); }).First();
+                    trayNote = $"tray of {turn.Count} overflows ({widest.Name})";
+                    return false;
+                }
             trayNote = "";
             return true;
         }
         float screenScale = scale;
-        while (!TraysFit() && scale > 0.3f) { scale *= 0.97f; Place(); }
-        if (scale < screenScale) trayNote += $" (tray shrank {scale / screenScale:0.00})";
+        string firstMisfit = null;
+        while (!TraysFit() && scale > 0.3f) { firstMisfit ??= trayNote; scale *= 0.97f; Place(); }
+        if (scale < screenScale) trayNote += $" (tray shrank {scale / screenScale:0.00}: {firstMisfit})";
         var bakedFinal = baked;
         var e = ViewExtents(bakedFinal);
         rootXY = new Vector2(-(e.X + e.Z) / 2, (MapLayout.SkeletonTop + MapLayout.SkeletonBottom) / 2 - (e.Y + e.W) / 2);

@@ -28,7 +28,7 @@ public sealed class MapLayoutTests
                 foreach (var p in RealMaps.WorldVertices(placed))
                 {
                     Assert.True(MathF.Abs(p.X) <= MapLayout.HalfWidth - 0.1f, $"map {m}, view {v}: {placed.Name} leaves the screen at x {p.X:0.00}");
-                    Assert.True(p.Y <= MapLayout.HalfHeight - 1.5f, $"map {m}, view {v}: {placed.Name} reaches the top bar at y {p.Y:0.00}");
+                    Assert.True(p.Y <= MapLayout.SkeletonTop + 0.05f, $"map {m}, view {v}: {placed.Name} reaches the top bar at y {p.Y:0.00}");
                     Assert.True(p.Y >= trayTop + 0.2f, $"map {m}, view {v}: {placed.Name} reaches into the tray at y {p.Y:0.00}");
                 }
             }
