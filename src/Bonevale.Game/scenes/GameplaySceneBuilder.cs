@@ -14,6 +14,7 @@ namespace Bonevale.Game.Scenes;
 /// ...                the puzzle: cameras, light, hall, controllers, in-game panel, tutorial (PuzzleSceneBuilder)
 /// ...                the bone-skin collection and its button (SkinPanelBuilder)
 /// HUD                counters, pause and settings panels, effects, loading panel (HudBuilder)
+/// ...                the main menu, the museum and the daily reward, over the level (MenuPanelBuilder)
 /// </code>
 /// </summary>
 public static class GameplaySceneBuilder
@@ -31,5 +32,6 @@ public static class GameplaySceneBuilder
         PuzzleSceneBuilder.Build(scene);
         SkinPanelBuilder.Build(scene);
         HudBuilder.Build(scene, HudKind.Puzzle);
+        MenuPanelBuilder.Build(scene);
     }
 }

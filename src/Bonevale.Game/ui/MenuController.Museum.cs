@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Globalization;
+using Bonevale.Engine;
+using Bonevale.Game.State;
+
+namespace Bonevale.Game.UI;
+
+public sealed partial class MenuController
+{
+    public const string MuseumEvent = "BonevaleLog_MoveMuseum";
+
+    /// <summary>The art's portrait of a map's dinosaur, earned or still dark, or none (the exhibit keeps its
+    /// disc); set by the scene builder.</summary>
+    public Func<int, bool, Sprite?>? portraitOf;
+
+    // faces whose portrait has been looked up: portraits are made when the museum first shows them
+    readonly HashSet<(int n, bool earned)> dressed = new();
+    Routine? dressing;
+
+    /// <summary>"3 / 22" beside the museum's title: the exhibits earned of all.</summary>
+    public Text? museumCountText;
+
+    /// <summary>The exhibits: the children of museumPanel/1/0, one per level in order.</summary>
+    public Transform? exhibits => museumPanel?.TryChild("1/0", out _);
+
+    /// <summary>
+    /// Shows each exhibit's dinosaur when its level is finished ("LevelCampaign" counts the finished levels)
+    /// and its not-yet-earned face otherwise.
+    /// </summary>
+    public void loadMuseum()
+    {
+        int count = world.Store.GetInt("LevelCampaign");
+        var list = exhibits;
+        if (list == null) return;
+        for (int n = 0; n < list.ChildCount; n++)
+        {
+            var exhibit = list.GetChild(n);
+            bool earned = n < count;
+            exhibit.TryChild("0/0/0", out _)?.GameObject.SetActive(!earned);
+            exhibit.TryChild("0/0/1", out _)?.GameObject.SetActive(earned);
+        }
+        if (museumCountText)
+        {
+            int shown = Math.Clamp(count, 0, list.ChildCount);
+            museumCountText!.Value = shown.ToString(CultureInfo.InvariantCulture) + " / " + list.ChildCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Logs the visit; the museum's scene control opens the panel (<see cref="pressMuseum"/>).</summary>
+    public void openMuseum() => logEvent(MuseumEvent);
+
+    /// <summary>The menu's museum control: the museum opens at its first exhibits, filled afresh.</summary>
+    public void pressMuseum()
+    {
+        if (museumPanel == null) return;
+        hud?.buttonMusic();
+        // a level won since the scene started has earned its exhibit too
+        loadMuseum();
+        dressExhibits();
+        museumPanel.GameObject.SetActive(true);
+        if (museumPanel.TryChild("1", out _)?.GameObject.GetComponent<ScrollRect>() is { } scroll) scroll.NormalizedPosition = System.Numerics.Vector2.Zero;
+        fadeIn(museumPanel.GameObject);
+        openMuseum();
+    }
+
+    /// <summary>
+    /// Puts the art's portraits on the exhibits' shown faces, one exhibit a frame from the top: each is drawn
+    /// from its model the first time it is asked for, too slow to make them all in one frame.
+    /// </summary>
+    public void dressExhibits()
+    {
+        if (portraitOf == null || dressing is { IsDone: false } || !IsActiveAndEnabled) return;
+        dressing = StartCoroutine(dressEachExhibit());
+    }
+
+    IEnumerator dressEachExhibit()
+    {
+        var list = exhibits;
+        if (list == null) yield break;
+        for (int n = 0; n < list.ChildCount; n++)
+        {
+            bool earned = n < world.Store.GetInt("LevelCampaign");
+            if (!dressed.Add((n, earned))) continue;
+            var image = list.GetChild(n).TryChild(earned ? "0/0/1/0" : "0/0/0/0", out _)?.GameObject.GetComponent<Image>();
+            if (image == null) continue;
+            Sprite? portrait = null;
+            try { portrait = portraitOf!(n, earned); }
+            catch (Exception e) { Log.Warn($"museum portrait {n}: {e.Message}"); }
+            if (portrait == null) continue;
+            image.Sprite = portrait;
+            image.Color = Color.White.WithAlpha(0);
+            Tween.Alpha(image, 1f, 0.25f).SetEase(Ease.OutQuad).SetRealtime();
+            yield return null;
+        }
+    }
+
+    public void closeMuseum()
+    {
+        if (museumPanel == null || !museumPanel.GameObject.ActiveSelf) return;
+        hud?.buttonMusic();
+        museumPanel.GameObject.SetActive(false);
+    }
+}
