@@ -147,14 +147,33 @@ public static class DinosaurModels
         Paint(body, 0, palette, Region.Skin);
 
         // limbs
+        bool feathered = B(d, "feathers", false);
         foreach (var limb in Prop(d, "limbs").ValueKindOrEmpty())
         {
             int from = body.VertexCount;
             var lm = new MeshBuilder();
             Limb(lm, limb);
+            if (feathered && S(limb, "shape", "") == "arm") ArmFeathers(lm, new ShapeParams(ParamsOf(limb)));
             Place(lm, limb);
             body.Append(lm);
             Paint(body, from, palette, Region.Skin);
+        }
+        if (feathered && pts.Count >= 2)
+        {
+            // a fan of feathers at the tip of the tail
+            int from = body.VertexCount;
+            var tip = new Vector3(pts[0][0], pts[0][1], 0);
+            var dir = Vector3.Normalize(tip - new Vector3(pts[1][0], pts[1][1], 0));
+            float len = Vector3.Distance(tip, new Vector3(pts[1][0], pts[1][1], 0)) * 1.4f;
+            for (int i = 0; i < 7; i++)
+            {
+                float a = (-0.6f + 1.2f * i / 6f);
+                var fd = Vector3.Normalize(dir + new Vector3(0, 0, a) + new Vector3(0, -0.1f * MathF.Abs(a), 0));
+                body.Tint = i % 2 == 0 ? Color.White : new Color(0.85f, 0.85f, 0.85f);
+                body.Ellipsoid(tip - dir * len * 0.75f + fd * (len * 0.55f), new Vector3(len * 0.55f, len * 0.05f, len * 0.14f), Curves.FromForward(fd), 10, 4);
+            }
+            body.Tint = Color.White;
+            Paint(body, from, palette, Region.Accent);
         }
 
         // the head, in its own axes (origin at the back of the skull, unturned)
@@ -289,7 +308,7 @@ public static class DinosaurModels
                 var j = BoneShapes.LegJoints(p, stride);
                 float r = p.F("radius", 0.11f), T = p.F("thigh", 1.3f), toe = p.F("toe", 0.4f), claw = p.F("claw", 0.12f);
                 bool column = p.S("style", "bird") == "column";
-                float thigh = MathF.Max(r * 3.6f, T * 0.34f), knee = MathF.Max(r * 2.2f, T * 0.15f);
+                float thigh = MathF.Max(r * 3.8f, T * 0.4f), knee = MathF.Max(r * 2.3f, T * 0.16f);
                 if (column) { thigh = MathF.Max(r * 3.2f, T * 0.32f); knee = thigh * 0.72f; }
                 var top = j[0] + new Vector3(0.05f * T, 0.35f * T, -0.1f * T);
                 var path = new List<Vector3> { top, Vector3.Lerp(top, j[1], 0.5f), j[1], Vector3.Lerp(j[1], j[2], 0.5f), j[2], j[3] };
@@ -373,6 +392,23 @@ public static class DinosaurModels
                 break;
             }
         }
+    }
+
+    /// <summary>Long feathers fanning back from the forearm and the hand.</summary>
+    static void ArmFeathers(MeshBuilder mb, ShapeParams p)
+    {
+        var (_, E, W, hand) = BoneShapes.ArmJoints(p, p.F("stride", 0));
+        float U = p.F("upper", 0.6f);
+        var line = Curves.Smooth(new List<Vector3> { E, W, W + hand * p.F("hand", 0.3f) }, 9);
+        for (int i = 0; i < line.Count; i++)
+        {
+            float s = i / (line.Count - 1f);
+            float len = U * (0.55f + 0.5f * s);
+            var dir = Vector3.Normalize(new Vector3(-0.85f, -0.55f, 0.08f));
+            mb.Tint = i % 2 == 0 ? Color.White : new Color(0.82f, 0.82f, 0.82f);
+            mb.Ellipsoid(line[i] + dir * (len * 0.5f), new Vector3(len * 0.5f, U * 0.03f, U * 0.08f), Curves.FromForward(dir), 10, 4);
+        }
+        mb.Tint = Color.White;
     }
 
     static List<float> Interp(List<float> radii, int n)
@@ -519,9 +555,10 @@ public static class DinosaurModels
 
     static Vector3 Head(MeshBuilder head, MeshBuilder jaw, BoneShapes.SkullStyle st, float L, float H, float W, bool teeth, Palette pal)
     {
-        float Top(float s) => Curves.Profile(st.Top, s) * H * 1.04f + 0.02f * H;
-        float Bot(float s) => Curves.Profile(st.Bottom, s) * H;
-        float Wid(float s) => Curves.Profile(st.Width, s) * W / 2 * 1.12f + 0.02f * W;
+        // flesh sits a little proud of the skull everywhere
+        float Top(float s) => Curves.Profile(st.Top, s) * H * 1.14f + 0.03f * H;
+        float Bot(float s) => Curves.Profile(st.Bottom, s) * H * 1.08f;
+        float Wid(float s) => Curves.Profile(st.Width, s) * W / 2 * 1.2f + 0.03f * W;
         float SideZ(float s, float y)
         {
             float c = (Top(s) + Bot(s)) / 2, a = MathF.Max((Top(s) - Bot(s)) / 2, 0.01f);

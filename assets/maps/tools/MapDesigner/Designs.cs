@@ -50,7 +50,7 @@ public static class Designs
         PelvisL = 1.8f, PelvisH = 1.5f, PelvisW = 0.75f,
         Thigh = 1.45f, Shin = 1.35f, Foot = 0.75f, Toe = 0.55f, LegR = 0.16f, Knee = 36, Claw = 0.16f, HipW = 0.95f, Stride = 12,
         Upper = 0.5f, Lower = 0.36f, Hand = 0.16f, Finger = 0.18f, Fingers = 2, ArmR = 0.065f, Elbow = 80, ArmStyle = "tiny", ArmClaw = 0.1f,
-        Skin = "#6f7f4a", Belly2 = "#d9c79a", Pattern = "#3c4a26", PatternKind = "stripes", Accent = "#a4452c",
+        Skin = "#6f7f4a", Belly2 = "#d9c79a", Pattern = "#3c4a26", PatternKind = "stripes", Accent = "#a4452c", Bulk = 1.15f,
     }, new List<Merge> { new("drop", "UpperArms", null, true) });
 
     static (Plan, List<Merge>) Trike() => (new Plan
@@ -109,7 +109,7 @@ public static class Designs
         PelvisL = 1.1f, PelvisH = 0.9f, PelvisW = 0.45f, PelvisStyle = "bird",
         Thigh = 0.9f, Shin = 1.0f, Foot = 0.55f, Toe = 0.36f, LegR = 0.075f, Knee = 44, Claw = 0.12f, Sickle = true, HipW = 0.55f, Stride = 14,
         Upper = 0.6f, Lower = 0.5f, Hand = 0.3f, Finger = 0.3f, Fingers = 3, ArmR = 0.05f, Elbow = 100, ArmClaw = 0.16f, ArmStyle = "raptor",
-        Skin = "#a0784a", Belly2 = "#e8dcc0", Pattern = "#4a3620", PatternKind = "stripes", Accent = "#3a6a9a",
+        Skin = "#a0784a", Belly2 = "#e8dcc0", Pattern = "#4a3620", PatternKind = "stripes", Accent = "#3a6a9a", Feathers = true,
     }, null);
 
     static (Plan, List<Merge>) Ankylo() => (new Plan
@@ -278,7 +278,7 @@ public static class Designs
         HipH = 3.0f, BackLen = 2.2f, BackRise = 0.3f, BackR = 0.16f, BackSpine = 0.34f, BackCount = 7,
         NeckLen = 1.1f, NeckAngle = 36, NeckBend = 0.2f, NeckCount = 5, NeckR = 0.15f, NeckSpine = 0.2f,
         SkullL = 1.5f, SkullH = 0.95f, SkullW = 0.8f, SkullStyle = "carno", HeadPitch = -12, JawOpen = 14,
-        BrowHorns = 0.5f, HornDir = new[] { 0.05f, 0.55f, 1.0f }, HornCurve = 0.05f,
+        BrowHorns = 0.7f, HornDir = new[] { 0.1f, 0.7f, 1.0f }, HornCurve = 0.08f,
         TailLen = 4.3f, TailDroop = -0.5f, TailCount = 16, TailR = 0.16f, TailSpine = 0.3f, TailChevron = 0.34f,
         RibDepth = 1.4f, RibWidth = 1.2f, RibCount = 8, Belly = true,
         PelvisL = 1.6f, PelvisH = 1.3f, PelvisW = 0.7f,
@@ -326,7 +326,7 @@ public static class Designs
         PelvisL = 0.8f, PelvisH = 0.7f, PelvisW = 0.4f, PelvisStyle = "bird",
         Thigh = 0.72f, Shin = 0.95f, Foot = 0.5f, Toe = 0.32f, LegR = 0.055f, Knee = 44, Claw = 0.08f, HipW = 0.45f, Stride = 12,
         Front = "wing", ArmStyle = "bird", Upper = 0.75f, Lower = 0.8f, Hand = 0.65f, ArmR = 0.05f, WingRaise = 25, WingOut = 40, ArmClaw = 0.1f, ShoulderW = 0.5f,
-        Skin = "#3a5a8a", Belly2 = "#e0e4ec", Pattern = "#1a2a4a", PatternKind = "feathers", Accent = "#e0c040",
+        Skin = "#3a5a8a", Belly2 = "#e0e4ec", Pattern = "#1a2a4a", PatternKind = "feathers", Accent = "#e0c040", Feathers = true,
     }, null);
 
     static (Plan, List<Merge>) Amarga() => (new Plan

@@ -59,6 +59,7 @@ public static class Flesh
             ["palette"] = new JsonObject { ["skin"] = p.Skin, ["belly"] = p.Belly2, ["pattern"] = p.Pattern, ["eye"] = p.Eye, ["accent"] = p.Accent },
             ["pattern"] = p.PatternKind,
             ["body"] = body,
+            ["feathers"] = p.Feathers,
         };
 
         var sp = W(head.SkullPos);

@@ -71,6 +71,7 @@ public sealed class Plan
     public string Skin = "#6c8a4c", Belly2 = "#d8cca0", Pattern = "#3f5a2c", Eye = "#e0b020", Accent = "#c0582c";
     public string PatternKind = "stripes";
     public float Bulk = 1f;
+    public bool Feathers;
 
     public float SpineY => HipH + 0.3f * PelvisH;
 }
