@@ -109,8 +109,12 @@ public sealed partial class MenuController : Component
         // the skin collection opens over the menu; its canvas sorts below ours
         if (menuCanvas)
         {
-            int order = shopOpen ? sortingOrderUnderShop : sortingOrder;
+            bool underShop = shopOpen;
+            int order = underShop ? sortingOrderUnderShop : sortingOrder;
             if (menuCanvas!.SortingOrder != order) menuCanvas.SortingOrder = order;
+            // under the collection the HUD's counters show; the menu's own would only double them
+            var bar = menuPanel ? menuPanel!.Transform.TryChild("1", out _) : null;
+            if (bar != null && bar.GameObject.ActiveSelf == underShop) bar.GameObject.SetActive(!underShop);
         }
     }
 

@@ -107,9 +107,11 @@ public sealed class MenuTests
         s.Press(s.MenuPanel.Transform.Child("1/2").GameObject);
         Assert.True(ShopController.instance!.isOpen);
         Assert.Equal(MenuPanelBuilder.SortingOrderUnderShop, s.Menu.menuCanvas!.SortingOrder); // the collection shows on top
+        Assert.False(s.MenuPanel.Transform.Child("1").GameObject.ActiveSelf); // and the HUD's counters over it
         ShopController.instance.closeShop();
         s.Host.Step();
         Assert.Equal(MenuPanelBuilder.SortingOrder, s.Menu.menuCanvas.SortingOrder);
+        Assert.True(s.MenuPanel.Transform.Child("1").GameObject.ActiveSelf);
         s.Host.RunSeconds(0.55f);
 
         s.Press(s.Control("Share"));
