@@ -21,8 +21,8 @@ namespace Bonevale.Game.Puzzle;
 /// </summary>
 public static class MapTemplateBuilder
 {
-    // the four view rotations of the skeleton pages; the same table the game's state holds (angleSkeleton),
-    // kept here so the builder does not depend on the state layer
+    // the four view rotations of the skeleton pages: the state's angleSkeleton table, copied so the builder (and
+    // the map designer, which compiles it alone) needs nothing of the state layer; a test keeps the two equal
     public static readonly Vector3[] ViewAngles = { new(-10, 30, -10), new(10, 150, -10), new(10, 210, 10), new(-10, -30, 10) };
 
     /// <summary>A bone as baked: its mesh (centred), where its centre and its anchor sit in the skeleton.</summary>

@@ -100,6 +100,12 @@ public sealed class MapTemplateTests
     }
 
     [Fact]
+    public void TheBuilderTurnsBonesByTheGamesOwnViewTable()
+    {
+        Assert.Equal(Bonevale.Game.State.StaticVar.angleSkeleton, MapTemplateBuilder.ViewAngles);
+    }
+
+    [Fact]
     public void BuildAllGivesTheTwentyTwoMapsInOrder()
     {
         var all = MapTemplates.BuildAll(RealMaps.Resources);
