@@ -127,6 +127,7 @@ public sealed class JoystickController : Component
         foreach (var slot in slots.Children)
         {
             if (!slot.GameObject.ActiveInHierarchy || slot.ChildCount == 0) continue;
+            if (gc.isHintBone(slot)) continue; // gliding in for a hint
             var s = slot.Position;
             if (Vector2.Distance(new Vector2(s.X, s.Y), p) < PickRadius) picked = slot;
         }

@@ -14,6 +14,7 @@ namespace Bonevale.Game.Scenes;
 /// ...                the puzzle: cameras, light, hall, controllers, in-game panel, tutorial (PuzzleSceneBuilder)
 /// ...                the bone-skin collection and its button (SkinPanelBuilder)
 /// HUD                counters, pause and settings panels, effects, loading panel (HudBuilder)
+/// ...                the hint button on the in-game panel (HintButtonBuilder), the reward eggs (WinBoxPanelBuilder)
 /// ...                the main menu, the museum and the daily reward, over the level (MenuPanelBuilder)
 /// </code>
 /// </summary>
@@ -32,6 +33,8 @@ public static class GameplaySceneBuilder
         PuzzleSceneBuilder.Build(scene);
         SkinPanelBuilder.Build(scene);
         HudBuilder.Build(scene, HudKind.Puzzle);
+        HintButtonBuilder.Build(scene);
+        WinBoxPanelBuilder.Build(scene);
         MenuPanelBuilder.Build(scene);
     }
 }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Bonevale.Engine;
+using Bonevale.Game.State;
+using Mirthen.Bridge;
+
+namespace Bonevale.Game.Puzzle;
+
+// The hint: one bone of the current turn placed for the player, for a hint or for a watched video. The
+// skeleton turns to the bone's view, the bone glides onto its place and lands as a dropped bone does.
+public sealed partial class GameplayController
+{
+    public const float HintGlideDelay = 0.8f, HintGlideSeconds = 0.8f;
+
+    // bones gliding in for a hint; a video that pays while one glides places another
+    readonly List<Transform> hintBones = new();
+
+    /// <summary>The hint button: a bone placed for a hint, or the video offered when there is none left.</summary>
+    public void hint()
+    {
+        if (isHint) return;
+        if (hasHint())
+        {
+            isHint = true;
+            var slot = hintSlot();
+            if (slot != null && spendHint())
+            {
+                placeHint(slot);
+                return;
+            }
+            // no bone to place (or the spend failed): the video is offered and the press stays taken
+        }
+        offerHintVideo();
+    }
+
+    /// <summary>True while the bone of this slot is gliding in for a hint (the tray does not hand it out).</summary>
+    public bool isHintBone(Transform? slot) => slot != null && slot.ChildCount > 0 && hintBones.Contains(slot.GetChild(0));
+
+    void offerHintVideo()
+    {
+        var bridge = BridgeController.instance;
+        if (!bridge) return;
+        var onClosed = new GameEvent(hidePausePanel);
+        bridge!.ShowRewardedAd(new GameEvent(() =>
+        {
+            var live = this ? this : instance;
+            if (!live)
+            {
+                // the puzzle that asked is gone: the watched video is not lost, it is a hint for later
+                if (SaveGame.instance) SaveGame.instance!.changeHint(1);
+                onClosed.Invoke();
+                return;
+            }
+            live!.isHint = true;
+            onClosed.Invoke();
+            var slot = live.hintSlot();
+            if (slot != null) live.placeHint(slot);
+        }), onClosed);
+    }
+
+    /// <summary>The first shown slot of the shown tray, not held by the player and not already gliding in.</summary>
+    Transform? hintSlot()
+    {
+        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild("1/0/0/0", out _) : null;
+        if (trays == null) return null;
+        var held = JoystickController.instance ? JoystickController.instance!.boneMoveChoose : null;
+        foreach (var tray in trays.Children)
+        {
+            if (!tray.GameObject.ActiveSelf) continue;
+            if (tray.TryChild("0", out _) is not { } slots) return null;
+            foreach (var slot in slots.Children)
+            {
+                if (!slot.GameObject.ActiveSelf || slot.ChildCount == 0) continue;
+                var bone = slot.GetChild(0);
+                if (bone == held || hintBones.Contains(bone)) continue;
+                return slot;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>Turns the skeleton to the bone's view, glides the bone onto its target, then lands it.</summary>
+    void placeHint(Transform slot)
+    {
+        var tray = slot.Parent?.Parent;
+        var trays = tray?.Parent;
+        if (tray == null || trays == null) return;
+        int t = tray.GetSiblingIndex(), b = slot.GetSiblingIndex();
+        var target = mapBoneTarget?.TryChild($"0/0/1/{t}/{b}", out _);
+        var bone = slot.GetChild(0);
+        if (target == null || bone.ChildCount == 0)
+        {
+            isHint = false;
+            return;
+        }
+        hintBones.Add(bone);
+        var rest = bone.LocalPosition;
+        // the page number stays: the next swipe turns on from the page the player had
+        loadAngle(bone.LocalEulerAngles);
+        // the way to the target is measured when the glide starts, once the skeleton shows the bone's view
+        PuzzleHud.delayInvoke(() =>
+        {
+            if (bone.GameObject.IsDestroyed || target.GameObject.IsDestroyed) { hintBones.Remove(bone); return; }
+            var anchor = bone.GetChild(0).Position;
+            var to = target.Position;
+            moveBone(new GameEvent(() => landHint(slot, bone, rest)), bone, new Vector2(to.X - anchor.X, to.Y - anchor.Y), HintGlideSeconds, 0f);
+        }, HintGlideDelay, bone.GameObject);
+    }
+
+    void landHint(Transform slot, Transform bone, Vector3 rest)
+    {
+        hintBones.Remove(bone);
+        if (slot.GameObject.IsDestroyed) return;
+        var at = bone.Position;
+        PuzzleHud.setEffect("BuildEffect", new Vector2(at.X, at.Y));
+        PuzzleHud.onSound(5);
+        slot.GameObject.SetActive(false);
+        bone.LocalPosition = rest;
+        setBoneRoot(slot.Name);
+        saveGame();
+        StartCoroutine(checkNextTurn());
+        PuzzleHud.onVibrate(40);
+        setGreenBone(null, false);
+        setRedBone(levelCurrent);
+        if (hintBones.Count == 0) isHint = false;
+        loadHighLight();
+    }
+
+    bool hasHint() => SaveGame.instance ? SaveGame.instance!.checkHint(1) : (World?.Store.GetInt("HintCount") ?? 0) >= 1;
+
+    bool spendHint()
+    {
+        if (SaveGame.instance) return SaveGame.instance!.changeHint(-1);
+        var store = World?.Store;
+        if (store == null || store.GetInt("HintCount") < 1) return false;
+        store.SetInt("HintCount", store.GetInt("HintCount") - 1);
+        store.Flush();
+        return true;
+    }
+}
