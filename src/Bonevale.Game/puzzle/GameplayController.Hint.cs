@@ -63,6 +63,8 @@ public sealed partial class GameplayController
         var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild("1/0/0/0", out _) : null;
         if (trays == null) return null;
         var held = JoystickController.instance ? JoystickController.instance!.boneMoveChoose : null;
+        // a glide whose map was torn down never lands; it must not hold up the next hint
+        hintBones.RemoveAll(b => b.GameObject.IsDestroyed);
         foreach (var tray in trays.Children)
         {
             if (!tray.GameObject.ActiveSelf) continue;
@@ -110,6 +112,7 @@ public sealed partial class GameplayController
     void landHint(Transform slot, Transform bone, Vector3 rest)
     {
         hintBones.Remove(bone);
+        hintBones.RemoveAll(b => b.GameObject.IsDestroyed);
         if (slot.GameObject.IsDestroyed) return;
         var at = bone.Position;
         PuzzleHud.setEffect("BuildEffect", new Vector2(at.X, at.Y));
