@@ -14,10 +14,10 @@ namespace Bonevale.Game.Scenes;
 ///   WinBoxPanel            a dim that takes every touch; inactive
 ///     0 Window
 ///       0 Eggs             0 Title, 1 Row: WinBox0..2 (earnWinBox), each on its nest:
-///                            0 Closed (the egg), 1 Opened (the sunburst): 0 Gems (0 Icon, 1 Amount),
+///                            0 Closed (0 Nest, 1 Egg), 1 Opened (the sunburst): 0 Gems (0 Icon, 1 Amount),
 ///                            1 Skin (0 Picture, 1 Label), 2 Hint (0 Icon, 1 Label), 3 Shell, 4 Cap
 ///       1 Bonus            0 Caption, 1 Choices (skin or hint), 2 Showcase: 0 Rays, 1 Frame (0 Cell (0 Picture))
-///     1 VideoButton        watchAdsMoreBox; shown after the first egg until the video has paid
+///     1 MoreEggButton      watchAdsMoreBox; shown after the first egg until the video has paid
 ///     2 VideoCaption       what the video gives
 ///     3 LeaveButton        leaveWinBoxPanel; shown after the first egg
 ///     4 GemCounter         0 Icon, 1 Count (a gem counter of the HUD while the panel is up)
@@ -30,7 +30,7 @@ public static class WinBoxPanelBuilder
     public const int SortingOrder = 35;
     public const int BoxCount = 3;
     /// <summary>Stable names for whatever taps the eggs without looking (autoplay, tests).</summary>
-    public const string BoxNamePrefix = "WinBox", FreeBoxName = "WinBox1", LeaveButtonName = "LeaveButton", VideoButtonName = "VideoButton";
+    public const string BoxNamePrefix = "WinBox", FreeBoxName = "WinBox1", LeaveButtonName = "LeaveButton", VideoButtonName = "MoreEggButton";
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
     static readonly Vector2 WindowSize = new(980, 1160), WindowOffset = new(0, 150);
@@ -47,13 +47,13 @@ public static class WinBoxPanelBuilder
         gc ??= scene.FindComponent<GameplayController>(includeInactive: true);
         if (gc == null) return null;
         var canvas = Widgets.OverlayCanvas(scene, "CanvasWinBox", SortingOrder);
-        var panel = BuildPanel(canvas.Transform, gc, scene.World.Resources);
+        var panel = BuildPanel(canvas.Transform, gc);
         gc.winBoxPanel = panel.Transform;
         panel.SetActive(false);
         return panel;
     }
 
-    static GameObject BuildPanel(Transform canvas, GameplayController gc, Resources resources)
+    static GameObject BuildPanel(Transform canvas, GameplayController gc)
     {
         var panel = Widgets.Node("WinBoxPanel", canvas);
         panel.Rect().Stretch();
@@ -73,7 +73,7 @@ public static class WinBoxPanelBuilder
         BuildBonus(window.Transform);
 
         // 1, 2: the video for one more egg and what it gives
-        var video = TextButton(panel.Transform, WinBoxPanelBuilder.VideoButtonName, HudArt.ButtonGreen, "One more egg", WinBoxArt.VideoGlyph, new Vector2(0, -580), new Vector2(680, 170), () =>
+        var video = TextButton(panel.Transform, VideoButtonName, HudArt.ButtonGreen, "One more egg", WinBoxArt.VideoGlyph, new Vector2(0, -580), new Vector2(680, 170), () =>
         {
             hud()?.buttonMusic();
             gc.watchAdsMoreBox();
