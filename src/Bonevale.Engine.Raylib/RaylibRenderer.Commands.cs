@@ -71,18 +71,41 @@ public sealed partial class RaylibRenderer
                         if (temps.Remove(r.Id, out var released)) gpu.ReturnTemporary(released);
                         break;
                     case SetRenderTargetCommand s:
-                        if (TryTarget(s.Target, out var target)) { Bind(target); SetCameraMatrices(cam); }
+                        if (TryTarget(s.Target, out var target))
+                        {
+                            Bind(target);
+                            ApplyListScissor();
+                            SetCameraMatrices(cam);
+                            // another target drawn against the camera's depth: its draws can read that depth, at its own size
+                            if (s.Depth is { Kind: RenderTargetKind.CameraTarget } && target?.Id != pass.Target?.Id)
+                            {
+                                temps[SceneDepthTemporary] = SceneDepth(pass, targetWidth, targetHeight);
+                                globals[SceneDepthName] = RenderTargetId.Temporary(SceneDepthTemporary);
+                            }
+                        }
                         break;
                     case ClearRenderTargetCommand c:
                         ClearTarget(c.Color, c.Depth, c.Value);
+                        if (c.Depth) NoteDepthCleared(boundTarget);
                         break;
                     case DrawRendererCommand d:
-                        Rlgl.EnableDepthTest();
-                        Rlgl.EnableDepthMask();
-                        if (d.Renderer is MeshRenderer mr) DrawMesh(pass, mr, d.Material);
+                    {
+                        if (d.Renderer == null || d.Renderer.IsDestroyed) break;
+                        // a multi-pass shader runs the named pass's program with that pass's depth state
+                        var shaderPass = ShaderPasses.Get(d.Material?.Shader, d.Pass);
+                        if (shaderPass is { Program: null }) break;
+                        Rlgl.DrawRenderBatchActive();
+                        if (shaderPass is { DepthTest: false }) Rlgl.DisableDepthTest(); else Rlgl.EnableDepthTest();
+                        if (shaderPass is { DepthWrite: false }) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                        if (shaderPass is { CullBack: true }) Rlgl.EnableBackfaceCulling();
+                        if (d.Renderer is MeshRenderer mr) DrawMesh(pass, mr, d.Material, shaderPass?.Program);
                         else if (d.Renderer is SpriteRenderer sr) DrawSprite(pass, sr, d.Material);
                         Rlgl.DrawRenderBatchActive();
+                        Rlgl.DisableBackfaceCulling();
+                        Rlgl.EnableDepthTest();
+                        Rlgl.EnableDepthMask();
                         break;
+                    }
                     case BlitCommand b:
                     {
                         var src = SourceOf(b.Source);
@@ -93,21 +116,24 @@ public sealed partial class RaylibRenderer
                             // reading and writing one texture at once is undefined: copy it first
                             var copy = gpu.RentTemporary(d2.Texture.Width, d2.Texture.Height, FilterMode.Bilinear);
                             grabs.Add(copy);
-                            Blit(s, copy, null, cam);
+                            Blit(s, copy, null, cam, scissored: false);
                             s = new Source(copy.Texture, BottomUp: true);
                         }
-                        Blit(s, dst, b.Material, cam);
+                        Blit(s, dst, b.Material, cam, ShaderPasses.Get(b.Material?.Shader, b.Pass)?.Program);
                         break;
                     }
                     case SetGlobalFloatCommand f: globals[f.Name] = f.Value; break;
                     case SetGlobalColorCommand c: globals[c.Name] = c.Value; break;
                     case SetGlobalTextureCommand t: globals[t.Name] = t.Target; break;
+                    case SetGlobalVectorCommand v: globals[v.Name] = v.Value; break;
+                    case SetScissorCommand sc: SetListScissor(cam, sc.Around, sc.Margin); break;
                 }
             }
         }
         finally
         {
             currentResolver = null;
+            EndListScissor();
             Rlgl.DrawRenderBatchActive();
             foreach (var t in temps.Values) gpu.ReturnTemporary(t);
             foreach (var g in grabs) gpu.ReturnTemporary(g);
@@ -143,9 +169,10 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>A full-target quad with the source as texture0, through the material's program (a plain copy without one).</summary>
-    void Blit(Source src, Rl.RenderTexture2D? dst, Material? material, Camera cam)
+    void Blit(Source src, Rl.RenderTexture2D? dst, Material? material, Camera cam, string? programName = null, bool scissored = true)
     {
         Bind(dst);
+        if (scissored) ApplyListScissor(); else Rlgl.DisableScissorTest();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -155,7 +182,7 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
 
-        var program = material != null ? shaders.Get(material.Shader) : null;
+        var program = material != null ? shaders.Get(programName ?? material.Shader) : null;
         var blend = program?.Blend ?? ShaderBlend.None;
         if (program != null)
         {

@@ -85,6 +85,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         ClearBackground(new Rl.Color(0, 0, 0, 255));
+        ResetDepthContents();
         var scene = Gather(world);
         world.Cameras(cameras);
         foreach (var cam in cameras)
@@ -233,8 +234,8 @@ public sealed partial class RaylibRenderer : IDisposable
         Bind(pass.Target);
         switch (cam.ClearFlags)
         {
-            case CameraClearFlags.SolidColor: ClearTarget(true, true, cam.BackgroundColor); break;
-            case CameraClearFlags.Depth: ClearTarget(false, true, Color.Black); break;
+            case CameraClearFlags.SolidColor: ClearTarget(true, true, cam.BackgroundColor); NoteDepthCleared(pass.Target); break;
+            case CameraClearFlags.Depth: ClearTarget(false, true, Color.Black); NoteDepthCleared(pass.Target); break;
         }
         SetCameraMatrices(cam);
         RunCommandBuffers(pass, CameraEvent.BeforeForwardOpaque);
@@ -254,6 +255,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 continue;
             }
             DrawMesh(pass, mr, mat);
+            NoteDepthDrawn(pass.Target, cam, mr);
         }
         RunCommandBuffers(pass, CameraEvent.AfterForwardOpaque);
 
@@ -323,6 +325,7 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             if (value is float f) program.SetFloat(name, f);
             else if (value is Color c) program.SetColor(name, c);
+            else if (value is Vector4 v) program.SetVec4(name, v);
         }
         if (mat == null) return;
         foreach (var (name, value) in mat.Floats) program.SetFloat(name, value);
@@ -352,12 +355,12 @@ public sealed partial class RaylibRenderer : IDisposable
 
     Func<RenderTargetId, Rl.Texture2D?>? currentResolver;
 
-    void DrawMesh(CameraPass pass, MeshRenderer mr, Material? mat)
+    void DrawMesh(CameraPass pass, MeshRenderer mr, Material? mat, string? programName = null)
     {
         if (mr.Mesh == null) return;
         var chunks = gpu.Mesh(mr.Mesh);
         if (chunks.Count == 0) return;
-        var program = shaders.Get(mat?.Shader ?? ShaderLibrary.Lit);
+        var program = shaders.Get(programName ?? mat?.Shader ?? ShaderLibrary.Lit);
         var tex = gpu.Sample(mat?.MainTexture, out bool flip);
         Rlgl.DrawRenderBatchActive();
         ApplyLighting(program, pass);
@@ -545,6 +548,7 @@ public sealed partial class RaylibRenderer : IDisposable
             for (int i = 0; i < 12; i++) meshMaterial.Maps[i].Texture = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault() };
         }
         UnloadMaterial(meshMaterial);
+        DisposeSceneDepth();
         UnloadTexture(softDot);
         shaders.Dispose();
         gpu.Dispose();

@@ -1,0 +1,174 @@
+using System.Runtime.CompilerServices;
+
+namespace Bonevale.Engine.Desktop;
+
+/// <summary>
+/// A soft outline drawn by a command list, as the five passes of the shader "Hidden/Outliner":
+/// <list type="table">
+/// <item><term>1</term><description>object draw (the first of each object): the silhouette into the mask's green, and
+/// into its red where it is in front of the scene (read from the scene depth the list's target was bound with);
+/// "_DoClip" 1 cuts away texels of "texture0" below "_Cutoff"</description></item>
+/// <item><term>0</term><description>object draw (the second): nothing more, pass 1 has written the whole mask, so
+/// each object's many small triangles go through the pipeline once</description></item>
+/// <item><term>2</term><description>blit: one direction of a separable Gaussian, "_BlurDirection".xy in source texels per tap; it
+/// reaches six taps either way (never more than seven, which callers may count on to bound their passes)</description></item>
+/// <item><term>3</term><description>blit: the mask into the blur chain, lightly smoothed</description></item>
+/// <item><term>4</term><description>blit over the image: "_OutlineColor" outside the silhouette ("_aTemp"), fading with the
+/// blurred mask, at "_OutlineInFrontOpacity" where the outlined objects are hidden</description></item>
+/// </list>
+/// Each program is also registered under its own name (Hidden/OutlineMask and so on).
+/// </summary>
+public static class OutlineShaders
+{
+    public const string Outliner = "Hidden/Outliner";
+    public const string Mask = "Hidden/OutlineMask";
+    public const string Blur = "Hidden/OutlineBlur";
+    public const string Prepare = "Hidden/OutlinePrepare";
+    public const string Composite = "Hidden/OutlineComposite";
+
+    static bool registered;
+
+    // registered when the backend loads, so a material naming the shader finds it without any set-up call
+#pragma warning disable CA2255
+    [ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
+
+    /// <summary>Registers the programs and the pass table (done when this assembly loads; safe to repeat).</summary>
+    public static void Register()
+    {
+        if (registered) return;
+        registered = true;
+        ShaderLibrary.Register(Mask, MaskVertex, MaskFragment, ShaderBlend.Additive);
+        ShaderLibrary.Register(Blur, null, BlurFragment, ShaderBlend.None);
+        ShaderLibrary.Register(Prepare, null, PrepareFragment, ShaderBlend.None);
+        ShaderLibrary.Register(Composite, null, CompositeFragment, ShaderBlend.Alpha);
+        ShaderPasses.Register(Outliner,
+            new ShaderPass(null),
+            new ShaderPass(Mask, DepthTest: false, DepthWrite: false, CullBack: true),
+            new ShaderPass(Blur),
+            new ShaderPass(Prepare),
+            new ShaderPass(Composite));
+    }
+
+    // only what the mask needs: with many small triangles in a small target, every varying costs
+    const string MaskVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform float texFlipY;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vec2(vertexTexCoord.x, mix(vertexTexCoord.y, 1.0 - vertexTexCoord.y, texFlipY));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // the mask: green wherever the object is, red where it is in front of the scene; additive, so objects add up
+    const string MaskFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _SceneDepth;
+        uniform float _DoClip;
+        uniform float _Cutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            if (_DoClip > 0.5 && texture(texture0, fragTexCoord).a < _Cutoff) discard;
+            float scene = texelFetch(_SceneDepth, ivec2(gl_FragCoord.xy), 0).r;
+            float seen = gl_FragCoord.z <= scene + 0.00002 ? 1.0 : 0.0;
+            finalColor = vec4(seen, 1.0, 0.0, 1.0);
+        }
+        """;
+
+    // four bilinear taps between texels: a small box that takes the stairs off the low-resolution mask
+    const string PrepareFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 _MainTex_TexelSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 d = _MainTex_TexelSize.xy * 0.5;
+            vec2 m = texture(texture0, fragTexCoord + vec2(-d.x, -d.y)).rg
+                   + texture(texture0, fragTexCoord + vec2( d.x, -d.y)).rg
+                   + texture(texture0, fragTexCoord + vec2(-d.x,  d.y)).rg
+                   + texture(texture0, fragTexCoord + vec2( d.x,  d.y)).rg;
+            finalColor = vec4(m * 0.25, 0.0, 1.0);
+        }
+        """;
+
+    // a Gaussian of thirteen taps (sigma three taps) along _BlurDirection, read as seven: each pair of outer
+    // taps is one bilinear fetch between them
+    const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 _MainTex_TexelSize;
+        uniform vec4 _BlurDirection;
+        out vec4 finalColor;
+        const float weights[4] = float[](0.13702, 0.23935, 0.13944, 0.05271);
+        const float offsets[4] = float[](0.0, 1.4584, 3.4040, 5.3517);
+        void main()
+        {
+            vec2 stepUv = _BlurDirection.xy * _MainTex_TexelSize.xy;
+            vec2 sum = texture(texture0, fragTexCoord).rg * weights[0];
+            for (int i = 1; i < 4; i++)
+            {
+                vec2 o = stepUv * offsets[i];
+                sum += (texture(texture0, fragTexCoord + o).rg + texture(texture0, fragTexCoord - o).rg) * weights[i];
+            }
+            finalColor = vec4(sum, 0.0, 1.0);
+        }
+        """;
+
+    // a glow that is strongest at the silhouette and fades outward, never inside the object itself; the
+    // silhouette is read from the small mask through a cubic B-spline, so its edge is a smooth curve rather
+    // than the mask's stairs. Where the nearby silhouette is hidden behind the scene the glow is drawn at
+    // _OutlineInFrontOpacity.
+    const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _aTemp;
+        uniform vec4 _MainTex_TexelSize;
+        uniform vec4 _OutlineColor;
+        uniform float _OutlineInFrontOpacity;
+        out vec4 finalColor;
+
+        float silhouette(vec2 uv)
+        {
+            vec2 size = _MainTex_TexelSize.zw;
+            vec2 p = uv * size - 0.5;
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            vec2 f2 = f * f, f3 = f2 * f;
+            vec2 w0 = (1.0 - 3.0 * f + 3.0 * f2 - f3) / 6.0;
+            vec2 w1 = (4.0 - 6.0 * f2 + 3.0 * f3) / 6.0;
+            vec2 w2 = (1.0 + 3.0 * f + 3.0 * f2 - 3.0 * f3) / 6.0;
+            vec2 w3 = f3 / 6.0;
+            vec2 g0 = w0 + w1, g1 = w2 + w3;
+            vec2 t0 = (i - 0.5 + w1 / g0) / size;
+            vec2 t1 = (i + 1.5 + w3 / g1) / size;
+            return g0.y * (g0.x * texture(_aTemp, vec2(t0.x, t0.y)).g + g1.x * texture(_aTemp, vec2(t1.x, t0.y)).g)
+                 + g1.y * (g0.x * texture(_aTemp, vec2(t0.x, t1.y)).g + g1.x * texture(_aTemp, vec2(t1.x, t1.y)).g);
+        }
+
+        void main()
+        {
+            vec2 blurred = texture(texture0, fragTexCoord).rg;
+            float around = blurred.g;
+            if (around < 0.004) discard;
+            float inside = smoothstep(0.22, 0.45, silhouette(fragTexCoord));
+            float glow = 1.0 - pow(1.0 - clamp(around * 2.0, 0.0, 1.0), 2.0);
+            float seen = clamp(blurred.r / max(around, 0.0001), 0.0, 1.0);
+            float opacity = mix(_OutlineInFrontOpacity, 1.0, seen);
+            float a = _OutlineColor.a * glow * opacity * (1.0 - inside);
+            finalColor = vec4(_OutlineColor.rgb, a);
+        }
+        """;
+}
