@@ -46,6 +46,7 @@ public static class PuzzleSceneBuilder
         BuildDragArea(canvas.Transform);
         gc.inGamePanel = BuildInGamePanel(canvas.Transform, gc);
         gc.levelStart = BuildBanner(canvas.Transform);
+        WinPanelsBuilder.Build(scene, gc);
 
         var tutorialCanvas = Widgets.OverlayCanvas(scene, "CanvasTutorial", sortingOrder: 40);
         TutorialPanelBuilder.Build(tutorialCanvas.Transform, gc);

@@ -156,6 +156,10 @@ public sealed class DragTests
         p.Place(0, 1);
         Assert.Equal(0, p.Gc.levelCurrent);
         p.Host.RunSeconds(0.6f);
+        // the turn panel comes first; its go-on button moves on
+        Assert.Equal(0, p.Gc.levelCurrent);
+        Assert.True(p.Host.RunUntil(() => p.Gc.winTurnPanel!.GameObject.ActiveSelf, 3f), "no turn panel");
+        p.Host.Tap(p.Gc.winTurnPanel!.Find("NextTurnButton")!.GameObject);
         Assert.Equal(1, p.Gc.levelCurrent);
         Assert.True(p.Tray(1).GameObject.ActiveSelf);
         Assert.False(p.Tray(0).GameObject.ActiveSelf);
