@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Bonevale.Engine;
 using Bonevale.Engine.Desktop;
 using Bonevale.Game;
+using Bonevale.Game.Autoplay;
 
 namespace Bonevale;
 
@@ -121,6 +122,7 @@ public static class App
             var player = new InputScriptPlayer(script);
             host.BeforeEachFrame(() => player.Apply(host.World.Time.UnscaledTime, host.World.Input, host.World.Screen.Height));
         }
+        if (game.Autoplay) host.BeforeEachFrame(new Autoplayer(host.World).BeforeFrame);
         StartGame(host.World, game);
         double limit = options.RunSeconds ?? 0;
         // the game clock, not the wall clock: headless runs as fast as it can
@@ -149,6 +151,12 @@ public static class App
         using (host)
         {
             if (script != null) host.Script = new InputScriptPlayer(script);
+            if (game.Autoplay)
+            {
+                // the autoplayer has the pointer: an empty script keeps the mouse out of its way
+                host.Script ??= new InputScriptPlayer(InputScript.Parse(""));
+                host.BeforeStep += new Autoplayer(host.World).BeforeFrame;
+            }
             var pending = options.Screenshots.OrderBy(s => s.Seconds).ToList();
             host.AfterStep += () =>
             {
