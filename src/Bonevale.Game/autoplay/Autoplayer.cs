@@ -65,7 +65,7 @@ public sealed class Autoplayer
         world.MakeCurrent();
         if (gesture != null)
         {
-            if (gesture.MoveNext()) { apply(gesture.Current); return; }
+            if (step(gesture)) { apply(gesture.Current); return; }
             gesture = null;
             world.Input.SetPointerButton(false);
             rest = RestFrames;
@@ -94,8 +94,19 @@ public sealed class Autoplayer
         stallNoted = false;
         watched = null;
         gesture = next.GetEnumerator();
-        if (gesture.MoveNext()) apply(gesture.Current);
+        if (step(gesture)) apply(gesture.Current);
         else gesture = null;
+    }
+
+    // a gesture that trips over the scene changing under it (a level torn down mid-carry) just ends
+    static bool step(IEnumerator<PointerStep> g)
+    {
+        try { return g.MoveNext(); }
+        catch (Exception e)
+        {
+            Log.Info($"autoplay: a gesture ended early ({e.GetType().Name}: {e.Message})");
+            return false;
+        }
     }
 
     void apply(PointerStep step)
