@@ -1,0 +1,35 @@
+using Bonevale.Engine;
+using Bonevale.Game;
+using Bonevale.Game.Autoplay;
+using Bonevale.Tests.Game.State;
+
+namespace Bonevale.Tests.Game.WinBox;
+
+public sealed class WinBoxAutoplayTests
+{
+    [Fact]
+    public void ThreeLevelsOfAutoplayEndWithTheGemsOfThreeFreeBoxes()
+    {
+        // past the tutorial, with today's reward taken: the boxes are the only gems there are
+        int clock = (int)((DateTime.Now - new DateTime(1997, 5, 23, 16, 0, 0)).Ticks / TimeSpan.TicksPerSecond);
+        var host = new HeadlessHost(GameHost.StoreWith(("Turtorial", string.Join(",", Enumerable.Repeat("1", 62))), ("IsDoneTutorial", 0), ("VipEarnTime", clock)));
+        BonevaleGame.Setup(host.World, new GameOptions { Autoplay = true });
+        var player = new Autoplayer(host.World);
+        host.BeforeEachFrame(player.BeforeFrame);
+        var paid = new List<int>();
+        int last = 0;
+        host.BeforeEachFrame(() =>
+        {
+            int gems = host.Store.GetInt("Diamond");
+            if (gems != last) paid.Add(gems - last);
+            last = gems;
+        });
+        host.World.Scenes.Load(BonevaleGame.FirstScene);
+
+        Assert.True(host.RunUntil(() => player.LevelsWon >= 3 && paid.Count >= 3, maxSeconds: 150), $"{player.LevelsWon} levels won, {paid.Count} boxes paid");
+        host.RunSeconds(1f);
+        Assert.Equal(3, paid.Count);
+        Assert.All(paid, gems => Assert.InRange(gems, 270, 319));
+        Assert.Equal(paid.Sum(), host.Store.GetInt("Diamond"));
+    }
+}
