@@ -35,6 +35,8 @@ public sealed partial class GameplayController
     int completedTurn = -1;
     // from the win until the next level is built: the win runs once, and the next level is built once
     bool winning, buildingNextLevel;
+    // a finished part's star between the completion and its panel; paid on leaving the scene so it is never lost
+    bool turnStarOwed;
 
     static UIController? hud => UIController.instance ? UIController.instance : null;
 
@@ -56,6 +58,7 @@ public sealed partial class GameplayController
             PuzzleHud.setEffect("BuiltEffectWinTurn", WinEffectAt);
             setText(winTurnPanel, TurnTitlePath, turnTitle(level, levelCurrent));
             PuzzleHud.onSound(SoundCompleteBone);
+            turnStarOwed = true;
             PuzzleHud.delayInvoke(showTurnPanel, TurnPanelDelay, GameObject);
             PuzzleHud.delayInvoke(showRateGame, RatePromptDelay, GameObject);
         }
@@ -70,6 +73,8 @@ public sealed partial class GameplayController
     /// <summary>The turn panel opens and its star flies to the panel's star counter, which pays it as it lands.</summary>
     void showTurnPanel()
     {
+        if (!turnStarOwed) return;
+        turnStarOwed = false;
         if (winTurnPanel == null || winTurnPanel.GameObject.IsDestroyed)
         {
             payStar();
@@ -93,6 +98,14 @@ public sealed partial class GameplayController
         h.setStar();
         var flights = h.effectGameplayPool.ChildCount > StarFlightsChild ? h.effectGameplayPool.GetChild(StarFlightsChild) : null;
         h.objectFlyToTarget(null, 0f, start, UIController.firstInactiveChild(flights), target, 1f, 1, 1, 1f);
+    }
+
+    /// <summary>Leaving the scene before a finished part's panel opened pays its star at once.</summary>
+    void payOwedTurnStar()
+    {
+        if (!turnStarOwed) return;
+        turnStarOwed = false;
+        payStar();
     }
 
     /// <summary>One star at once (the win's, or a turn's when there is no HUD to fly it).</summary>

@@ -64,6 +64,7 @@ public sealed partial class GameplayController : Component
 
     protected override void OnDestroy()
     {
+        payOwedTurnStar();
         if (instance == this) instance = null;
     }
 

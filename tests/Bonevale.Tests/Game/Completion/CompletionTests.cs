@@ -167,6 +167,21 @@ public sealed class CompletionTests
     }
 
     [Fact]
+    public void LeavingTheSceneBeforeTheTurnPanelOpensStillPaysTheTurnsStar()
+    {
+        var p = PuzzleStage.Start(GameHost.StoreWith(("LevelCampaign", 2)), turns: _ => new[] { 2, 2 });
+        p.Place(0, 0);
+        p.ShowPage(PuzzleStage.ViewOf(p.Bone(0, 1)));
+        p.DropAt(0, 1, Vector2.Zero);
+        p.Host.RunSeconds(0.75f); // the part is complete; its panel and star are 1.75 s away
+
+        Hud.reset(2);
+        Assert.True(p.Host.RunUntil(() => p.Host.World.Scenes.Active?.Name == "CityGameplay", 3f), "the park did not load");
+        p.Host.RunSeconds(2f);
+        Assert.Equal(1, p.Host.Store.GetInt("Star"));
+    }
+
+    [Fact]
     public void TwoChecksOfOneCompleteTurnPayOnce()
     {
         var p = PuzzleStage.Start(turns: _ => new[] { 1 });
