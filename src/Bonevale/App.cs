@@ -27,7 +27,7 @@ public static class App
         if (options.Help) { stdout.WriteLine(Options.Usage); return Ok; }
         if (options.BenchOut != null && !options.Bench) return UsageError(stderr, "--bench-out goes with --bench");
         if (options.Bench) return NotYet(stderr, "--bench");
-        if (options.ArtSheet != null) return NotYet(stderr, "--art-sheet");
+        if (options.ArtSheet != null) return ArtSheetCommand.Run(options, stdout, stderr);
 
         InputScript? script = null;
         if (options.InputScript != null)
