@@ -62,6 +62,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     static bool NoSoundHere()
     {
         if (!OperatingSystem.IsLinux()) return false;
+        // a configuration of its own (a file or null device, say) is a device worth opening
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return false;
         try
         {
             if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return false;
