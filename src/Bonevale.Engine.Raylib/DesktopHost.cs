@@ -39,6 +39,16 @@ public sealed class DesktopUnavailableException : Exception
 public sealed class DesktopHost : IDisposable
 {
     static DesktopHost? open;
+    static bool windowUp;
+    static GlxContext.Held? heldContext;
+
+    /// <summary>
+    /// Keeps raylib's window (and its OpenGL context) open when a host is disposed, for the next host in this
+    /// process to take over. Test runs set it: some drivers do not survive OpenGL being unloaded and loaded
+    /// again in one process. The window closes with the process. Linux (X11) only; elsewhere each host
+    /// opens and closes its own window.
+    /// </summary>
+    public static bool ReuseWindow { get; set; }
 
     readonly DesktopHostOptions options;
     readonly DesktopInput input = new();
@@ -87,13 +97,33 @@ public sealed class DesktopHost : IDisposable
         if (!DisplayAvailable(out var why)) throw new DesktopUnavailableException(why);
 
         InstallLogCallback();
-        var flags = Rl.ConfigFlags.AlwaysRunWindow;
-        if (this.options.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
-        if (this.options.Antialias) flags |= Rl.ConfigFlags.Msaa4xHint;
-        SetConfigFlags(flags);
-        InitWindow(this.options.Width, this.options.Height, this.options.Title);
-        if (!IsWindowReady())
-            throw new DesktopUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
+        if (windowUp && heldContext is { } held && !GlxContext.Adopt(held))
+        {
+            // the kept window cannot be taken over here: start again with a new one
+            heldContext = null;
+            CloseTheWindow();
+        }
+        heldContext = null;
+        if (windowUp && IsWindowReady())
+        {
+            // the last host's window: same context, new size and settings
+            SetWindowTitle(this.options.Title);
+            SetWindowMinSize(Math.Min(this.options.MinWidth, this.options.Width), Math.Min(this.options.MinHeight, this.options.Height));
+            if (this.options.Resizable) SetWindowState(Rl.ConfigFlags.ResizableWindow); else ClearWindowState(Rl.ConfigFlags.ResizableWindow);
+            Raylib_cs.Raylib.SetWindowSize(this.options.Width, this.options.Height);
+            SettleSize(this.options.Width, this.options.Height);
+        }
+        else
+        {
+            var flags = Rl.ConfigFlags.AlwaysRunWindow;
+            if (this.options.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
+            if (this.options.Antialias) flags |= Rl.ConfigFlags.Msaa4xHint;
+            SetConfigFlags(flags);
+            InitWindow(this.options.Width, this.options.Height, this.options.Title);
+            if (!IsWindowReady())
+                throw new DesktopUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
+            windowUp = true;
+        }
         open = this;
         try
         {
@@ -112,7 +142,7 @@ public sealed class DesktopHost : IDisposable
         {
             Renderer?.Dispose();
             Audio?.Dispose();
-            CloseWindow();
+            CloseTheWindow();
             open = null;
             throw;
         }
@@ -121,8 +151,27 @@ public sealed class DesktopHost : IDisposable
     public void RequestQuit() => quit = true;
 
     /// <summary>Resizes the window (within its minimum size); the world sees the new size from the next frame.</summary>
-    public void SetWindowSize(int width, int height) =>
-        Raylib_cs.Raylib.SetWindowSize(Math.Max(options.MinWidth, width), Math.Max(options.MinHeight, height));
+    public void SetWindowSize(int width, int height)
+    {
+        width = Math.Max(options.MinWidth, width);
+        height = Math.Max(options.MinHeight, height);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        SettleSize(width, height);
+    }
+
+    /// <summary>
+    /// Waits (a second at most) for the window system to give the window its new size: until then raylib
+    /// knows the size asked for but the surface still has the old one, and a frame drawn between would be
+    /// placed for the wrong height.
+    /// </summary>
+    static void SettleSize(int width, int height)
+    {
+        for (int i = 0; i < 200 && (GetRenderWidth() != width || GetRenderHeight() != height); i++)
+        {
+            PollInputEvents();
+            WaitTime(0.005);
+        }
+    }
     public bool QuitRequested => quit;
 
     /// <summary>Writes a PNG of the frame about to be drawn (ask from <see cref="AfterStep"/> for this frame).</summary>
@@ -294,7 +343,15 @@ public sealed class DesktopHost : IDisposable
         if (SynchronizationContext.Current == context) SynchronizationContext.SetSynchronizationContext(previousContext);
         try { Renderer.Dispose(); } catch (Exception e) { Log.Warn($"closing the renderer: {e.Message}"); }
         try { Audio.Dispose(); } catch (Exception e) { Log.Warn($"closing audio: {e.Message}"); }
-        CloseWindow();
+        if (ReuseWindow && GlxContext.Supported && GlxContext.Release() is { } held) heldContext = held;
+        else CloseTheWindow();
         open = null;
+    }
+
+    static void CloseTheWindow()
+    {
+        if (!windowUp) return;
+        CloseWindow();
+        windowUp = false;
     }
 }

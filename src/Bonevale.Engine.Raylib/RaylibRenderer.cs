@@ -83,7 +83,14 @@ public sealed partial class RaylibRenderer : IDisposable
         screenWidth = width; screenHeight = height;
         boundTarget = null; targetWidth = width; targetHeight = height;
 
+        // a known state, whatever the last frame (or the last host in this window) left behind
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         ClearBackground(new Rl.Color(0, 0, 0, 255));
         ResetDepthContents();
         var scene = Gather(world);
@@ -204,7 +211,8 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         // a masked colour write turns the clear into a depth-only clear
         if (!color) Rlgl.ColorMask(false, false, false, false);
-        if (color && !depth) Rlgl.DisableDepthMask();
+        // a clear writes depth only where depth writes are on
+        if (depth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
