@@ -25,6 +25,8 @@ public sealed partial class RaylibRenderer
     void Execute(CameraPass pass, CommandBuffer buffer)
     {
         var temps = new Dictionary<int, Rl.RenderTexture2D>();
+        // temporaries not drawn into yet: they start transparent, whatever the pool last held in them
+        var fresh = new HashSet<uint>();
         var grabs = new List<Rl.RenderTexture2D>();
         var cam = pass.Camera;
         int camW = Math.Max(1, cam.PixelWidth), camH = Math.Max(1, cam.PixelHeight);
@@ -52,6 +54,15 @@ public sealed partial class RaylibRenderer
             return new Source(grab.Texture, BottomUp: false);
         }
 
+        // the whole of it, even under the list's scissor, so what a scissored pass leaves alone reads as empty
+        void ClearIfFresh(Rl.RenderTexture2D? bound)
+        {
+            if (bound is not { } t || !fresh.Remove(t.Id)) return;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            ClearTarget(true, true, Color.Clear);
+        }
+
         currentResolver = id => id.Kind == RenderTargetKind.CameraTarget && pass.Target == null ? null : SourceOf(id)?.Texture;
         try
         {
@@ -65,6 +76,7 @@ public sealed partial class RaylibRenderer
                         int w = g.Width > 0 ? g.Width : camW / Math.Max(1, -g.Width);
                         int h = g.Height > 0 ? g.Height : camH / Math.Max(1, -g.Height);
                         temps[g.Id] = gpu.RentTemporary(w, h, g.Filter);
+                        fresh.Add(temps[g.Id].Id);
                         break;
                     }
                     case ReleaseTemporaryTargetCommand r:
@@ -74,6 +86,7 @@ public sealed partial class RaylibRenderer
                         if (TryTarget(s.Target, out var target))
                         {
                             Bind(target);
+                            ClearIfFresh(target);
                             ApplyListScissor();
                             SetCameraMatrices(cam);
                             // another target drawn against the camera's depth: its draws can read that depth, at its own size
@@ -119,6 +132,7 @@ public sealed partial class RaylibRenderer
                             Blit(s, copy, null, cam, scissored: false);
                             s = new Source(copy.Texture, BottomUp: true);
                         }
+                        if (dst is { } fd && fresh.Contains(fd.Id)) { Bind(fd); ClearIfFresh(fd); }
                         Blit(s, dst, b.Material, cam, ShaderPasses.Get(b.Material?.Shader, b.Pass)?.Program);
                         break;
                     }

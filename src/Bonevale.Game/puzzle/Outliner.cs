@@ -183,6 +183,11 @@ public sealed class Outliner : Component
             }
         }
 
+        // blurring and compositing only change pixels within the blur's reach of the objects: the rest of the
+        // screen is left alone, which is most of it
+        var drawn = group.SelectMany(o => o.renderers).Where(r => r != null).ToArray();
+        buffer.SetScissorAround(drawn, (BlurReachSteps * step + 2) * pixelsPerTexel);
+
         buffer.GetTemporaryRT(TempB, w, h, FilterMode.Bilinear);
         buffer.SetGlobalTexture("_bTemp", b);
         buffer.Blit(a, b, material, PassPrepare);
@@ -196,9 +201,6 @@ public sealed class Outliner : Component
 
         buffer.SetGlobalColor("_OutlineColor", color);
         buffer.SetGlobalFloat("_OutlineInFrontOpacity", occludedOutlineOpacity);
-        // the composite only changes pixels within the blur's reach of the objects: the rest of the screen is left alone
-        var drawn = group.SelectMany(o => o.renderers).Where(r => r != null).ToArray();
-        buffer.SetScissorAround(drawn, (BlurReachSteps * step + 2) * pixelsPerTexel);
         buffer.Blit(b, RenderTargetId.CameraTarget, material, PassComposite);
         buffer.ClearScissor();
 

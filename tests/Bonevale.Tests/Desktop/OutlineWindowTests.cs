@@ -84,6 +84,7 @@ public class OutlineWindowTests
         Stage s = null!;
         using var host = Open(scene => s = Build(scene));
         host.RunFrame();
+        host.RunFrame();
         var plain = host.CaptureFrame();
         s.Outliner.parent = new List<Transform?> { s.Reds, s.Greens };
         s.Outliner.init();
@@ -97,7 +98,7 @@ public class OutlineWindowTests
 
         // the markers themselves are not drawn: the cube's middle is background, with or without outlines
         var (rcx, rcy) = Pixel(-1.2f, 1.6f);
-        Assert.True(Near(plain.At(rcx, rcy), Background.ToColor32(), 6), $"marker drawn by the main pass: {plain.At(rcx, rcy)}");
+        Assert.True(Near(plain.At(rcx, rcy), Background.ToColor32(), 6), $"marker drawn by the main pass: {plain.At(rcx, rcy)} (frame {plain.Width}x{plain.Height}, corner {plain.At(2, 2)}, lit {lit.At(rcx, rcy)} {lit.At(2, 2)}, screen {s.Main.PixelWidth}x{s.Main.PixelHeight})");
         Assert.True(Diff(lit.At(rcx, rcy), plain.At(rcx, rcy)) < 12, $"outline inside the red cube: {lit.At(rcx, rcy)}");
 
         // just outside the red cube (edge at x -0.6): clearly red, and fading further out

@@ -104,11 +104,12 @@ public class OutlinerTests
             "clear depth=False color=True Color { R = 0, G = 0, B = 0, A = 0 }",
             "float _ObjectId 0", "draw Mesh pass 1", "draw Mesh pass 0",
             "float _ObjectId 0", "draw Mesh pass 1", "draw Mesh pass 0",
+            "scissor around Mesh,Mesh by 64",
             "get 2 270x480 Bilinear", "texture _bTemp B", "blit A>B pass 3",
             "get 3 270x480 Bilinear", "texture _cTemp C", "vector _BlurDirection 2 0", "blit B>C pass 2",
             "vector _BlurDirection 0 2", "blit C>B pass 2",
             "color _OutlineColor", "float _OutlineInFrontOpacity 0.3",
-            "scissor around Mesh,Mesh by 64", "blit B>camera pass 4", "scissor off",
+            "blit B>camera pass 4", "scissor off",
             "release 1", "release 2", "release 3",
         }, lines);
         Assert.Equal(new Renderer[] { a, b }, Drawn(rig.Outliner.commandBuffer[0]));
