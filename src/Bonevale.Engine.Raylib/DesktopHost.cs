@@ -177,6 +177,28 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Writes a PNG of the frame about to be drawn (ask from <see cref="AfterStep"/> for this frame).</summary>
     public void RequestScreenshot(string path) => extraScreenshots.Add(Path.GetFullPath(path));
 
+    // a desktop has no vibrator: while a vibration lasts the view trembles a little instead. Cameras move only
+    // for the drawing and are put back at once, so the game never sees it.
+    List<(Transform transform, System.Numerics.Vector3 position)>? ShakeCameras()
+    {
+        var offset = Platform.ShakeOffset;
+        if (offset == System.Numerics.Vector2.Zero) return null;
+        var moved = new List<(Transform, System.Numerics.Vector3)>();
+        foreach (var cam in World.Cameras())
+        {
+            var t = cam.Transform;
+            moved.Add((t, t.Position));
+            t.Position += (t.Right * offset.X + t.Up * offset.Y) * cam.OrthographicSize;
+        }
+        return moved;
+    }
+
+    static void RestoreCameras(List<(Transform transform, System.Numerics.Vector3 position)>? moved)
+    {
+        if (moved == null) return;
+        foreach (var (t, p) in moved) t.Position = p;
+    }
+
     /// <summary>Runs one frame; false once the window is closing or a quit was asked for.</summary>
     public bool RunFrame()
     {
@@ -204,8 +226,10 @@ public sealed class DesktopHost : IDisposable
         BeginDrawing();
         if (!IsWindowMinimized())
         {
+            var shaken = ShakeCameras();
             try { Renderer.Render(World, w, h); }
             catch (Exception e) { LogOnce("render:" + e.Message, $"drawing the frame failed: {e}"); }
+            finally { RestoreCameras(shaken); }
         }
         Rlgl.DrawRenderBatchActive();
         WriteScreenshots();

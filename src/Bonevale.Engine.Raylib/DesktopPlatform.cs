@@ -115,7 +115,28 @@ public sealed class DesktopPlatform : IPlatform
         return psi;
     }
 
-    public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
+    public void Vibrate(long milliseconds)
+    {
+        Vibrations.Add(milliseconds);
+        if (milliseconds <= 0) return;
+        double now = shakeClock.Elapsed.TotalSeconds;
+        shakeUntil = Math.Max(shakeUntil, now + Math.Min(milliseconds, 2000) / 1000.0);
+    }
+
+    readonly Stopwatch shakeClock = Stopwatch.StartNew();
+    double shakeUntil;
+
+    /// <summary>While a vibration lasts, a small trembling offset of the view in camera half-heights; zero otherwise.</summary>
+    public System.Numerics.Vector2 ShakeOffset
+    {
+        get
+        {
+            double t = shakeClock.Elapsed.TotalSeconds;
+            if (t >= shakeUntil) return System.Numerics.Vector2.Zero;
+            const float amount = 0.01f;
+            return new System.Numerics.Vector2((float)Math.Sin(t * 97.0) * amount, (float)Math.Cos(t * 83.0) * amount);
+        }
+    }
 
     public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes)
     {

@@ -11,6 +11,26 @@ public class DesktopPlatformTests
     static DesktopPlatform Platform(List<ProcessStartInfo> launched) =>
         new(Path.Combine(Path.GetTempPath(), "bonevale-test-cache")) { Launcher = psi => { launched.Add(psi); return true; } };
 
+    [Fact]
+    public void A_vibration_trembles_the_view_for_its_length_and_then_stops()
+    {
+        var platform = Platform(new List<ProcessStartInfo>());
+        Assert.Equal(System.Numerics.Vector2.Zero, platform.ShakeOffset);
+        platform.Vibrate(0);
+        Assert.Equal(System.Numerics.Vector2.Zero, platform.ShakeOffset);
+
+        platform.Vibrate(2000);
+        var offset = platform.ShakeOffset;
+        Assert.NotEqual(System.Numerics.Vector2.Zero, offset);
+        Assert.True(offset.Length() <= 0.015f, "a small tremble, not a jump");
+
+        var brief = Platform(new List<ProcessStartInfo>());
+        brief.Vibrate(1);
+        Thread.Sleep(30);
+        Assert.Equal(System.Numerics.Vector2.Zero, brief.ShakeOffset);
+        Assert.Equal(new long[] { 0, 2000 }, platform.Vibrations);
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
