@@ -238,6 +238,28 @@ public sealed class DesktopHost : IDisposable
         return !quit;
     }
 
+    /// <summary>A frame that only clears the window and presents it: the floor under every drawn frame (benchmarks).</summary>
+    public bool RunBareFrame(Color clear)
+    {
+        if (disposed || quit) return false;
+        if (WindowShouldClose()) { quit = true; return false; }
+        ApplyFrameRate();
+        BeginDrawing();
+        ClearBackground(new Rl.Color((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), (byte)(clear.A * 255)));
+        EndDrawing();
+        return true;
+    }
+
+    /// <summary>The size of the monitor the window is on, in pixels.</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            int m = GetCurrentMonitor();
+            return (GetMonitorWidth(m), GetMonitorHeight(m));
+        }
+    }
+
     /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="until"/> holds after a frame.</summary>
     public void Run(Func<bool>? until = null)
     {

@@ -26,7 +26,7 @@ public static class App
         }
         if (options.Help) { stdout.WriteLine(Options.Usage); return Ok; }
         if (options.BenchOut != null && !options.Bench) return UsageError(stderr, "--bench-out goes with --bench");
-        if (options.Bench) return NotYet(stderr, "--bench");
+        if (options.Bench) return Bench.BenchCommand.Run(options, stdout, stderr);
         if (options.ArtSheet != null) return ArtSheetCommand.Run(options, stdout, stderr);
 
         InputScript? script = null;
@@ -90,12 +90,6 @@ public static class App
     static int UsageError(TextWriter stderr, string message)
     {
         stderr.WriteLine($"bonevale: {message}");
-        return Usage;
-    }
-
-    static int NotYet(TextWriter stderr, string option)
-    {
-        stderr.WriteLine($"bonevale: {option} is not available yet");
         return Usage;
     }
 
