@@ -50,7 +50,8 @@ public sealed partial class RaylibRenderer
 
     /// <summary>
     /// The scene depth of the pass camera's target at this size, as a render texture whose colour is the depth
-    /// texture (so it can stand in the list's temporaries). Leaves the target it found bound.
+    /// texture (so it can stand in the list's temporaries). Leaves the target it found bound. Made again each
+    /// frame the camera target holds opaque meshes (they may have moved); an empty one stays as it was.
     /// </summary>
     Rl.RenderTexture2D SceneDepth(CameraPass pass, int width, int height)
     {
@@ -58,7 +59,7 @@ public sealed partial class RaylibRenderer
         depthContents.TryGetValue(key, out var list);
         int count = list?.Count ?? 0;
         var entry = depthTargets.Find(d => d.Target.Texture.Width == width && d.Target.Texture.Height == height);
-        if (entry != null && entry.Frame == frame && entry.Key == key && entry.Count == count) return AsSampled(entry.Target);
+        if (entry != null && entry.Key == key && entry.Count == count && (entry.Frame == frame || count == 0)) return AsSampled(entry.Target);
 
         var previous = boundTarget;
         if (entry == null)
