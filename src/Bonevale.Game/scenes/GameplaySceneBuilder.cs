@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bonevale.Engine;
 using Bonevale.Game.State;
+using Bonevale.Game.UI;
 
 namespace Bonevale.Game.Scenes;
 
@@ -32,9 +33,23 @@ public static class GameplaySceneBuilder
 
         PuzzleSceneBuilder.Build(scene);
         SkinPanelBuilder.Build(scene);
-        HudBuilder.Build(scene, HudKind.Puzzle);
+        var hud = HudBuilder.Build(scene, HudKind.Puzzle);
         HintButtonBuilder.Build(scene);
         WinBoxPanelBuilder.Build(scene);
         MenuPanelBuilder.Build(scene);
+        FitWithHud(scene, hud);
+    }
+
+    /// <summary>
+    /// Every overlay canvas of the scene is fitted to the screen with the HUD's own: on a wide or a tall screen the
+    /// panels then stay inside the window and the panels' counters stay over the HUD's.
+    /// </summary>
+    static void FitWithHud(Scene scene, UIController hud)
+    {
+        foreach (var canvas in scene.FindComponents<Canvas>(includeInactive: true))
+        {
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay || canvas.GetComponent<CanvasScaler>() == null) continue;
+            if (!hud.canvas.Contains(canvas)) hud.canvas.Add(canvas);
+        }
     }
 }
