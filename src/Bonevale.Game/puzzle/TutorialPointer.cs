@@ -15,6 +15,8 @@ public sealed class TutorialPointer : Component
     public Mode mode = Mode.Bob;
     /// <summary>The widget to tap (<see cref="Mode.TapWidget"/>).</summary>
     public RectTransform? target;
+    /// <summary>Finds the widget to tap each frame, for one that comes and goes or is built after the pointer.</summary>
+    public Func<RectTransform?>? findTarget;
     /// <summary>Seconds of one showing of the move.</summary>
     public float cycle = 1.8f;
 
@@ -63,6 +65,7 @@ public sealed class TutorialPointer : Component
 
     void tap(float phase)
     {
+        var target = findTarget != null ? findTarget() : this.target;
         if (target == null || !target.GameObject.ActiveInHierarchy) { setAlpha(0); return; }
         var r = target.Rect;
         var centre = target.TransformPoint(new Vector3(r.Center, 0));

@@ -14,11 +14,12 @@ namespace Bonevale.Game.Scenes;
 ///     2 Step2          the hand taps the page button
 ///     3 Step3          the hand drags the next bone once the view fits
 ///     4 Step4          an arrow at the tray: finish the skeleton
-///     5 Step5          open a reward box
-///     6 .. 10          into the park: visit, build, collect, decorate, back to digging
+///     5 Step5          the hand taps the free reward egg (shown only over the eggs)
+///     6 Step6          the hand taps the way to the park (shown only over a panel that has one)
+///     7 .. 10          in the park: build, collect, decorate, back to digging
 /// </code>
 /// Each overlay holds a caption card (child 0, its text at 0/0) and a pointer (child 1). None of them takes a
-/// touch: the game under them plays on.
+/// touch: the game under them plays on. Steps 1 to 4 hide while a panel covers the level.
 /// </summary>
 public static class TutorialPanelBuilder
 {
@@ -53,8 +54,20 @@ public static class TutorialPanelBuilder
             var step = Widgets.Node($"Step{i}", panel.Transform);
             step.Rect().Stretch();
             if (i == 0) BeginControl(step, tutorial);
-            else if (i <= 5) step.AddComponent<PuzzleOverlay>();
-            Caption(step.Transform, captions[i], i == 0 ? new Vector2(0, 80) : new Vector2(0, -400), i == 0 ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1));
+            else if (i <= 6) step.AddComponent<PuzzleOverlay>().shownWhile = i switch
+            {
+                5 => PuzzleOverlay.Shown.OverRewardBoxes,
+                6 => PuzzleOverlay.Shown.OverParkButton,
+                _ => PuzzleOverlay.Shown.WhilePlaying,
+            };
+            // the eggs' caption goes under them, clear of their panel's title
+            var (offset, anchor) = i switch
+            {
+                0 => (new Vector2(0, 80), new Vector2(0.5f, 0.5f)),
+                5 => (new Vector2(0, 330), new Vector2(0.5f, 0)),
+                _ => (new Vector2(0, -400), new Vector2(0.5f, 1)),
+            };
+            Caption(step.Transform, captions[i], offset, anchor);
             Pointer(step.Transform, i, gc);
             step.SetActive(false);
         }
@@ -88,7 +101,6 @@ public static class TutorialPanelBuilder
         {
             0 => new Vector2(40, -170),
             4 => new Vector2(0, -520),
-            6 => new Vector2(-330, -620),
             9 => new Vector2(330, -620),
             10 => new Vector2(0, -700),
             _ => new Vector2(0, -150),
@@ -106,6 +118,16 @@ public static class TutorialPanelBuilder
             case 2:
                 pointer.mode = TutorialPointer.Mode.TapWidget;
                 pointer.target = gc.nextpageRotation?.Transform as RectTransform;
+                pointer.cycle = 1.2f;
+                break;
+            case 5:
+                pointer.mode = TutorialPointer.Mode.TapWidget;
+                pointer.findTarget = () => PuzzleOverlay.freeRewardBox(gc);
+                pointer.cycle = 1.2f;
+                break;
+            case 6:
+                pointer.mode = TutorialPointer.Mode.TapWidget;
+                pointer.findTarget = () => PuzzleOverlay.parkButton(gc);
                 pointer.cycle = 1.2f;
                 break;
             default:

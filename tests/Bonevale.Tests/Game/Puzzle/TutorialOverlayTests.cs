@@ -1,0 +1,80 @@
+using System.Numerics;
+using Bonevale.Engine;
+using Bonevale.Game.Puzzle;
+using Bonevale.Game.Scenes;
+using Bonevale.Tests.Game.Completion;
+
+namespace Bonevale.Tests.Game.Puzzle;
+
+/// <summary>
+/// The tutorial draws above the turn, win and reward panels: an overlay shows only while what it points at is
+/// on screen, and its hand is on that control.
+/// </summary>
+public sealed class TutorialOverlayTests
+{
+    static Transform Overlay(int i) => Turtorial.instance!.tutorialPanel!.GetChild(i);
+
+    // active (the tutorial's step) and not faded out (its subject is on screen)
+    static bool Seen(int i) => Overlay(i).GameObject.ActiveInHierarchy && Overlay(i).GameObject.GetComponent<CanvasGroup>()!.Alpha > 0.5f;
+
+    static Vector2 Hand(int i) => new(Overlay(i).GetChild(1).Position.X, Overlay(i).GetChild(1).Position.Y);
+
+    static bool Over(Vector2 point, Transform widget)
+    {
+        var rt = (RectTransform)widget;
+        var centre = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
+        var half = rt.Rect.Width * rt.LossyScale.X / 2;
+        return MathF.Abs(point.X - centre.X) < half;
+    }
+
+    [Fact]
+    public void EachOverlayShowsOnlyOverWhatItPointsAt()
+    {
+        // step 4 is next: finish the skeleton (a save that stopped part-way starts over, so it is marked here)
+        var p = PuzzleStage.Start(tutorialDone: false);
+        Turtorial.mark(3);
+        p.Host.RunSeconds(0.4f);
+        Assert.True(Seen(4), "the tray's arrow is not shown while playing");
+
+        // a finished part: its panel covers the tray the arrow points at
+        CompletionFixtures.PlayTurn(p, 0);
+        Assert.True(p.Host.RunUntil(() => p.Gc.winTurnPanel!.GameObject.ActiveInHierarchy, 3), "no turn panel");
+        p.Host.Step();
+        Assert.False(Seen(4), "the tray's arrow shows over the turn panel");
+        CompletionFixtures.TapWhenShown(p, WinPanelsBuilder.NextTurnButton);
+        Assert.True(p.Host.RunUntil(() => !p.Gc.winTurnPanel!.GameObject.ActiveInHierarchy, 2));
+        p.Host.Step();
+        Assert.True(Seen(4), "the tray's arrow did not come back after the turn panel");
+
+        // the win: nothing over the dinosaur until the eggs come up
+        for (int t = 1; t < p.Turns; t++)
+        {
+            CompletionFixtures.PlayTurn(p, t);
+            if (t < p.Turns - 1) CompletionFixtures.TapWhenShown(p, WinPanelsBuilder.NextTurnButton);
+        }
+        Assert.True(p.Host.RunUntil(() => p.Gc.winPanel!.GameObject.ActiveInHierarchy, 3), "no win panel");
+        p.Host.Step();
+        Assert.False(Seen(4), "the tray's arrow shows over the won dinosaur");
+
+        // the eggs: their step, the hand on the free egg, until an egg is picked
+        Assert.True(p.Host.RunUntil(() => Seen(5), 4), "the eggs' step did not show over them");
+        var free = p.Gc.winBoxPanel!.Child(GameplayController.WinBoxRowPath).Find(WinBoxPanelBuilder.FreeBoxName)!;
+        p.Host.RunSeconds(0.7f);
+        Assert.True(Over(Hand(5), free), $"the hand at {Hand(5)} is not on the free egg");
+        p.Host.Tap(free.GameObject);
+        p.Host.Step();
+        Assert.False(Seen(5), "the eggs' caption stays over their buttons once an egg is picked");
+
+        // back on the win panel: the way to the park, the hand on its button
+        Assert.True(p.Host.RunUntil(() => Seen(6), 4), "the park's step did not show over the win panel");
+        p.Host.Step();
+        Assert.True(Over(Hand(6), CompletionFixtures.Find(p, WinPanelsBuilder.ParkLevelButton).Transform), $"the hand at {Hand(6)} is not on the park button");
+
+        // the next level: no panel with a way to the park, so no overlay over the level
+        CompletionFixtures.TapWhenShown(p, WinPanelsBuilder.NextLevelButton);
+        Assert.True(p.Host.RunUntil(() => !p.Gc.winPanel!.GameObject.ActiveInHierarchy, 3));
+        p.Host.RunSeconds(1f);
+        Assert.True(Overlay(6).GameObject.ActiveSelf);
+        Assert.False(Seen(6), "the park's step shows over the next level");
+    }
+}
