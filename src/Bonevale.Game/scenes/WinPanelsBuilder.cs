@@ -21,7 +21,8 @@ namespace Bonevale.Game.Scenes;
 ///   1 WinPanel             winPanel: clear in the middle, where the won dinosaur stands
 ///     0 Title              "Level n", under the dinosaur; 0 Ribbon, 1 Name (the dinosaur's name)
 ///     1 DragArea           RotateTrigger: a drag anywhere turns the dinosaur
-///     2 Buttons            0 NextLevelButton (nextLevel), 1 ParkLevelButton (goDino); shown when the win is over
+///     2 Buttons            0 NextLevelButton (nextLevel), 1 ParkLevelButton (goDino); shown when the win is over,
+///                          out of sight while the reward eggs are up over them
 ///     3 DragHint
 /// </code>
 /// Canvas units are those of a 1080-wide screen (the canvas matches the width, as the HUD's does).
@@ -61,7 +62,8 @@ public static class WinPanelsBuilder
 
         // 0: the title
         var title = Widgets.Node("Title", panel.Transform);
-        title.Rect().Place(Center, new Vector2(1040, 140), new Vector2(0, 340));
+        // no wider than the card, so a long title keeps clear of the controls at the screen's edges
+        title.Rect().Place(Center, new Vector2(720, 140), new Vector2(0, 340));
         Headline(title, GameplayController.turnTitle(0, 0), 84, Gold);
 
         // 1: the card with the star that flies off to the counter
@@ -148,6 +150,7 @@ public static class WinPanelsBuilder
         // 2: the way on, shown when the win sequence is over
         var buttons = Widgets.Node("Buttons", panel.Transform);
         buttons.Rect().Place(Center, new Vector2(700, 400), new Vector2(0, -640));
+        buttons.AddComponent<HiddenUnderRewardBoxes>();
         TextButton(buttons.Transform, NextLevelButton, HudArt.ButtonGreen, "Next dinosaur", HudArt.PlayGlyph, new Vector2(0, 90), new Vector2(660, 170), () =>
         {
             hud()?.buttonMusic();
