@@ -153,10 +153,10 @@ public static class ShaderLibrary
             float ndl = dot(n, toLight);
             float diffuse = mix(max(ndl, 0.0), clamp((ndl + 0.35) / 1.35, 0.0, 1.0), 0.45);
             vec3 h = normalize(toLight + viewDir);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * _Gloss;
+            float specular = pow(max(dot(n, h), 0.0), 24.0) * _Gloss;
             float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * _Rim;
             vec3 shade = base.rgb * (ambient + (1.0 - ambient) * diffuse) * lightColor;
-            finalColor = vec4(shade + (spec + rim) * lightColor, base.a);
+            finalColor = vec4(shade + (specular + rim) * lightColor, base.a);
         }
         """;
 

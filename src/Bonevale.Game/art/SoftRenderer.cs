@@ -135,8 +135,8 @@ public sealed class SoftRenderer
                         if (gloss > 0)
                         {
                             var half = Vector3.Normalize(toLight + view);
-                            float spec = MathF.Pow(MathF.Max(0, Vector3.Dot(nrm, half)), 8 + 40 * gloss) * gloss;
-                            rgb += new Vector3(spec);
+                            float specular = MathF.Pow(MathF.Max(0, Vector3.Dot(nrm, half)), 8 + 40 * gloss) * gloss;
+                            rgb += new Vector3(specular);
                         }
                         rgb += new Vector3(col.X, col.Y, col.Z) * glow;
                         col = new Vector4(rgb, col.W);
