@@ -93,11 +93,12 @@ public static class SkinPanelBuilder
         rim.Rect().Stretch();
         Sliced(rim, ShopArt.Ring, ShopArt.CardRim);
 
-        // 1: the gem counter, over the window's header between the title and the close button
+        // 1: the gem counter, over the window's header between the title and the close button; its bar covers
+        // the window, so the two grow in about the same centre when the collection opens
         var top = Widgets.Node("TopBar", panel.Transform);
-        top.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(WindowSize.X, 120), WindowOffset + new Vector2(0, WindowSize.Y / 2 - 82));
+        top.Rect().Place(new Vector2(0.5f, 0.5f), WindowSize, WindowOffset);
         var counter = Widgets.Node("GemCounter", top.Transform);
-        counter.Rect().Place(new Vector2(1, 0.5f), new Vector2(280, 92), new Vector2(-310, 4));
+        counter.Rect().Place(new Vector2(1, 1), new Vector2(280, 92), new Vector2(-310, -78));
         Sliced(counter, ShopArt.Pill, Color.Hex("#2A1A12").WithAlpha(0.9f));
         var icon = Widgets.Node("Icon", counter.Transform);
         icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(26, 4));

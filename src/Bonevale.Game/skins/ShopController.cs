@@ -77,7 +77,8 @@ public sealed class ShopController : Component
         buttonMusic();
         shopPanel.SetActive(true);
         loadShop();
-        if (shopPanel.Transform.ChildCount > 0) liveHud?.popupScale(shopPanel.Transform.GetChild(0).GameObject);
+        // the window and the gem counter over it grow in together
+        for (int i = 0; i < Math.Min(2, shopPanel.Transform.ChildCount); i++) liveHud?.popupScale(shopPanel.Transform.GetChild(i).GameObject);
     }
 
     public void closeShop()
