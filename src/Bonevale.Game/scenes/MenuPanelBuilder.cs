@@ -402,7 +402,7 @@ public static class MenuPanelBuilder
         title.OutlineColor = Color.Hex("#5C0A17").WithAlpha(0.9f);
         var subtitle = Node("Subtitle", back.Transform);
         subtitle.Rect().Place(Center, new Vector2(780, 70), new Vector2(0, 360));
-        Txt(subtitle, "A gift for coming back to the dig!", 44, HudArt.Bark, FontStyle.Bold).BestFit = true;
+        Txt(subtitle, "Your gift from the dig site!", 44, HudArt.Bark, FontStyle.Bold).BestFit = true;
 
         // 1, 2, 3: the three rewards; the icons are where the gems and stars fly from
         Reward(card.Transform, "Gems", HudArt.Gem, MenuController.DailyGems, "gems", -270);
