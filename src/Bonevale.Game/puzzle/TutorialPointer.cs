@@ -5,12 +5,12 @@ namespace Bonevale.Game.Puzzle;
 
 /// <summary>
 /// The tutorial's hand: shows a first-time player the move to make. It either drags the first open bone of
-/// the current tray onto its place (following the map wherever it is), taps a widget, or bobs where it
-/// stands. Lives on an image under a screen overlay canvas, whose units are screen pixels.
+/// the current tray onto its place (following the map wherever it is), taps a widget, points down at the
+/// tray from just above it, or bobs where it stands. Lives on an image under a screen overlay canvas, whose units are screen pixels.
 /// </summary>
 public sealed class TutorialPointer : Component
 {
-    public enum Mode { DragOpenBone, TapWidget, Bob }
+    public enum Mode { DragOpenBone, TapWidget, Bob, PointAtTray }
 
     public Mode mode = Mode.Bob;
     /// <summary>The widget to tap (<see cref="Mode.TapWidget"/>).</summary>
@@ -37,6 +37,7 @@ public sealed class TutorialPointer : Component
         {
             case Mode.DragOpenBone: drag(phase); break;
             case Mode.TapWidget: tap(phase); break;
+            case Mode.PointAtTray: pointAtTray(phase); break;
             default:
                 Transform.LocalPosition = home + new Vector3(0, 18f * MathF.Sin(phase * MathF.Tau), 0);
                 setAlpha(1);
@@ -73,6 +74,27 @@ public sealed class TutorialPointer : Component
         float dip = MathF.Max(0, MathF.Sin(phase * MathF.Tau));
         var scale = target.LossyScale.Y;
         Transform.Position = centre + new Vector3(0, -r.Height * 0.25f * scale - 24f * scale * dip, 0);
+        setAlpha(1);
+    }
+
+    // an arrow whose tip bobs just above the tray's top edge, wherever the screen's shape puts the tray
+    void pointAtTray(float phase)
+    {
+        var gc = GameplayController.instance;
+        var cam = Camera.Main;
+        var map = gc ? gc!.mapBoneTarget : null;
+        var trayCanvas = map != null && !map.GameObject.IsDestroyed && map.ChildCount > 1 ? map.GetChild(1) : null;
+        if (cam == null || trayCanvas == null || trayCanvas.ChildCount == 0 || trayCanvas.GetChild(0) is not RectTransform panel
+            || !panel.GameObject.ActiveInHierarchy)
+        {
+            setAlpha(0);
+            return;
+        }
+        var r = panel.Rect;
+        var top = cam.WorldToScreenPoint(panel.TransformPoint(new Vector3(r.Center.X, r.YMax, 0)));
+        float scale = Transform.Parent?.LossyScale.Y ?? 1f;
+        float lift = (10f + 18f * (0.5f + 0.5f * MathF.Sin(phase * MathF.Tau))) * scale;
+        Transform.Position = new Vector3(top.X, top.Y + lift, 0);
         setAlpha(1);
     }
 

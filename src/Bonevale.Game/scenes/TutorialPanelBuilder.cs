@@ -100,7 +100,6 @@ public static class TutorialPanelBuilder
         var rest = step switch
         {
             0 => new Vector2(40, -170),
-            4 => new Vector2(0, -520),
             9 => new Vector2(330, -620),
             10 => new Vector2(0, -700),
             _ => new Vector2(0, -150),
@@ -119,6 +118,10 @@ public static class TutorialPanelBuilder
                 pointer.mode = TutorialPointer.Mode.TapWidget;
                 pointer.target = gc.nextpageRotation?.Transform as RectTransform;
                 pointer.cycle = 1.2f;
+                break;
+            case 4:
+                pointer.mode = TutorialPointer.Mode.PointAtTray;
+                pointer.cycle = 1.4f;
                 break;
             case 5:
                 pointer.mode = TutorialPointer.Mode.TapWidget;

@@ -35,6 +35,10 @@ public sealed class TutorialOverlayTests
         Turtorial.mark(3);
         p.Host.RunSeconds(0.4f);
         Assert.True(Seen(4), "the tray's arrow is not shown while playing");
+        // its tip just above the tray, clear of the bones in it
+        var tray = (RectTransform)p.Map.Child("1/0");
+        float trayTop = p.Screen(tray.TransformPoint(new Vector3(0, tray.Rect.YMax, 0))).Y;
+        Assert.InRange(Hand(4).Y, trayTop, trayTop + 40);
 
         // a finished part: its panel covers the tray the arrow points at
         CompletionFixtures.PlayTurn(p, 0);
