@@ -27,7 +27,7 @@ internal static class ChildProcess
             {
                 Startup => RunStartup(),
                 Autoplay => RunAutoplay(),
-                Drawn => WindowBench.Child(Environment.GetEnvironmentVariable(BenchCommand.ArgVariable) ?? WindowBench.Bare, BenchCommand.DrawnFrames),
+                Drawn => WindowBench.Child(Environment.GetEnvironmentVariable(BenchCommand.ArgVariable) ?? "", BenchCommand.DrawnFrames),
                 _ => throw new BenchException($"unknown benchmark part '{part}'"),
             };
         }
@@ -146,9 +146,16 @@ internal static class ChildProcess
             var levelWall = new Dictionary<int, double>();
             int level = 0;
             const double maxGameSeconds = 3600, maxWallSeconds = 150;
+            double bootWall = double.NaN, bootGame = double.NaN;
             while (level < AutoplayLevels && host.World.Time.UnscaledTime < maxGameSeconds && wall.Elapsed.TotalSeconds - measuring < maxWallSeconds)
             {
                 host.Step();
+                // the boot (the loading scene and the first build of the puzzle and its art) ends with the first level up
+                if (double.IsNaN(bootWall) && Play.ActiveScene(host.World) == Play.Gameplay && Play.Puzzle(host.World)?.mapBoneTarget != null)
+                {
+                    bootWall = wall.Elapsed.TotalSeconds;
+                    bootGame = host.World.Time.UnscaledTime;
+                }
                 int now = store.GetInt("LevelCampaign");
                 if (now == level) continue;
                 level = now;
@@ -171,6 +178,8 @@ internal static class ChildProcess
                 ["wall_s"] = wallSeconds,
                 ["game_s"] = gameSeconds,
                 ["frames"] = host.World.Time.FrameCount,
+                ["boot_wall_s"] = bootWall,
+                ["boot_game_s"] = bootGame,
                 ["taps"] = autoplayer.Taps,
                 ["drags"] = autoplayer.Drags,
                 ["errors_logged"] = Log.ErrorCount - errorsBefore,

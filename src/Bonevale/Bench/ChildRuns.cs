@@ -121,15 +121,24 @@ internal static class ChildRuns
             },
         });
         double speed = game / wall;
+        double bootWall = Num(ok, "boot_wall_s"), bootGame = Num(ok, "boot_game_s");
+        double playWall = wall - bootWall, playGame = game - bootGame;
+        double playSpeed = playGame / playWall;
         report.Add(new Figure
         {
             Name = "simulation_speed",
             Scene = "headless autoplay",
-            Shown = $"{levels / wall:0.00} levels/s; {Report.F(game, "0")} s of game in {Report.F(wall, "0.0")} s = {speed:0} × real time",
+            Shown = $"{levels / wall:0.00} levels/s; {Report.F(game, "0")} s of game in {Report.F(wall, "0.0")} s = {speed:0} × real time"
+                + $" (after the boot of {Report.F(bootWall, "0.0")} s: {Report.F(playSpeed, "0")} ×)",
             Goal = speedGoal,
             Met = speed >= 50,
-            Note = $"{levels} levels from a fresh save, tutorial included, {Num(ok, "frames")} frames, {Num(ok, "drags")} bone drags, {Num(ok, "errors_logged")} errors logged",
-            Values = { ["levels"] = levels, ["wall_s"] = wall, ["game_s"] = game, ["levels_per_s"] = levels / wall, ["times_real_time"] = speed },
+            Note = $"{levels} levels from a fresh save, tutorial included, {Num(ok, "frames")} frames, {Num(ok, "drags")} bone drags, {Num(ok, "errors_logged")} errors logged;"
+                + " the boot is the loading scene and the first build of the puzzle with its art, up to the first level in play",
+            Values =
+            {
+                ["levels"] = levels, ["wall_s"] = wall, ["game_s"] = game, ["levels_per_s"] = levels / wall, ["times_real_time"] = speed,
+                ["boot_wall_s"] = bootWall, ["boot_game_s"] = bootGame, ["times_real_time_after_boot"] = playSpeed,
+            },
         });
     }
 

@@ -12,6 +12,8 @@ internal static class CpuBench
 {
     public const double BudgetUs = 16_700;
     public const double GoalMedianUs = 1_000, GoalP99Us = 4_000;
+    public const int WarmupFrames = 120;
+    public const double WarmupSeconds = 2.5;
     const string Goal = "median ≤ 1000 µs, p99 ≤ 4000 µs (budget 16700 µs)";
 
     public static void Run(Report report, int frames, int width, int height, TextWriter log)
@@ -26,11 +28,13 @@ internal static class CpuBench
         {
             Name = "cpu_scene_switch",
             Scene = "loading scene → Gameplay",
-            Shown = switches.Count == 0 ? "n/a" : $"median {Report.Ms(switches.Median / 1000)}, max {Report.Ms(switches.Max / 1000)} ({switches.Count} switches)",
-            Note = "the one frame that builds \"Gameplay\" (22 map templates, the HUD, the menu) behind the loading bar; no goal of its own",
-            Values = { ["median_us"] = switches.Median, ["max_us"] = switches.Max, ["switches"] = switches.Count },
+            Shown = switches.Count == 0 ? "n/a" : $"first (cold) {Report.Ms(coldSwitchUs / 1000)}; later median {Report.Ms(switches.Median / 1000)}, max {Report.Ms(switches.Max / 1000)} ({switches.Count} switches)",
+            Note = "the one frame that builds \"Gameplay\" (22 map templates, the HUD, the menu) behind the loading bar; the first time it also makes the art; no goal of its own",
+            Values = { ["cold_us"] = coldSwitchUs, ["median_us"] = switches.Median, ["max_us"] = switches.Max, ["switches"] = switches.Count },
         });
     }
+
+    static double coldSwitchUs = double.NaN;
 
     static Figure Measure(Scenario s, int frames, int width, int height, Samples? switches)
     {
@@ -45,9 +49,21 @@ internal static class CpuBench
         var samples = new Samples();
         long allocated = 0;
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
-        int i = 0, limit = frames * 4 + 600;
-        // a second of warm-up first: the scene's own start-up and the JIT are not what a frame costs
-        for (; i < 60; i++) { s.Tick(h, i); host.Step(); }
+        int i = 0;
+        // warm-up first: the scene's own start-up is not what a frame costs, nor is code the runtime has not
+        // optimised yet. It optimises by the wall clock (a method called often for a while), and headless frames
+        // come far faster than the game's, so the warm-up is counted in wall seconds as well as frames
+        var warm = Stopwatch.StartNew();
+        for (; i < WarmupFrames || warm.Elapsed.TotalSeconds < WarmupSeconds; i++)
+        {
+            s.Tick(h, i);
+            var sceneBefore = host.World.Scenes.Active;
+            long a = Stopwatch.GetTimestamp();
+            host.Step();
+            // the first switch builds "Gameplay" cold: its art is made on that first need
+            if (switches != null && double.IsNaN(coldSwitchUs) && host.World.Scenes.Active != sceneBefore) coldSwitchUs = Samples.Us(a, Stopwatch.GetTimestamp());
+        }
+        int limit = i + frames * 4 + 600;
         gen0 = GC.CollectionCount(0); gen2 = GC.CollectionCount(2);
         for (; samples.Count < frames && i < limit; i++)
         {

@@ -236,18 +236,58 @@ internal sealed class PuzzleScenario : Scenario
 }
 
 /// <summary>
+/// Taps what the scene offers next as a player would: a control that has been in reach for half a second
+/// is pressed, and let go on the next frame.
+/// </summary>
+internal sealed class Tapper
+{
+    public const int LookFrames = 30;
+    GameObject? watching;
+    int since;
+    bool release;
+    public int Taps { get; private set; }
+
+    /// <summary>Call before each frame with what the player would tap now (null for nothing).</summary>
+    public void Tick(World w, GameObject? wanted, int frame)
+    {
+        var input = w.Input;
+        if (release) { input.SetPointerButton(false); release = false; return; }
+        if (wanted == null || !Player.Reaches(w, wanted)) { watching = null; return; }
+        if (wanted != watching) { watching = wanted; since = frame; return; }
+        if (frame - since < LookFrames || input.PointerHeld) return;
+        input.SetPointerPosition(Player.ScreenCenterOf(w, wanted));
+        input.SetPointerButton(true);
+        release = true;
+        watching = null;
+        Taps++;
+    }
+
+    public static GameObject? Find(Transform? root, string name)
+    {
+        if (root == null || !root.GameObject.ActiveInHierarchy) return null;
+        if (root.Name == name) return root.GameObject;
+        foreach (var c in root.Children)
+            if (Find(c, name) is { } found) return found;
+        return null;
+    }
+}
+
+/// <summary>
 /// The win of a level with a reward flight of 30 coins, over and over: the development key W wins the level,
-/// the gift key G flies a burst of 30 gem particles that turn into 30 coins (again every 2.5 s), and once
-/// the win panel offers the next dinosaur the player taps it and the next level's win follows.
+/// the gift key G flies a burst of 30 gem particles that turn into 30 coins (again every 2.5 s), and the
+/// player goes on as the panels offer: the free reward egg, the way out of the eggs, the next dinosaur, whose
+/// level is won in turn. Frames count while a panel of the win is up.
 /// </summary>
 internal sealed class WinScenario : Scenario
 {
     public const int FlightEvery = 150;
-    const string NextLevelButton = "NextLevelButton";
+    // the names the panels give their controls, for whatever taps them without looking
+    const string NextLevelButton = "NextLevelButton", FreeBox = "WinBox1", LeaveBoxes = "LeaveButton";
+    readonly Tapper tapper = new();
     bool winPanelSeen;
-    int maxCoins, wins, nextTaps;
+    int maxCoins, wins;
     int lastWinFrame = -10000;
-    bool releaseNext;
+    bool inWin, panelSinceWin;
 
     public override string Id => "win";
     public override string Title => "win sequence, 30-coin flight";
@@ -268,34 +308,35 @@ internal sealed class WinScenario : Scenario
         // what was pressed last frame is let go
         input.SetKey(Key.W, false);
         input.SetKey(Key.G, false);
-        if (releaseNext) { input.SetPointerButton(false); releaseNext = false; }
 
         var gc = Play.Puzzle(w);
-        bool winShown = gc?.winPanel is { } wp && wp.GameObject.ActiveInHierarchy;
+        bool winShown = WinUp(w);
         winPanelSeen |= winShown;
-        if (winShown)
-        {
-            var next = gc!.winPanel!.TryChild("2", out _)?.Children.FirstOrDefault(c => c.Name == NextLevelButton)?.GameObject;
-            if (next != null && frame - lastWinFrame > 30 && !input.PointerHeld && Player.Reaches(w, next))
-            {
-                input.SetPointerPosition(Player.ScreenCenterOf(w, next));
-                input.SetPointerButton(true);
-                releaseNext = true;
-                nextTaps++;
-            }
-        }
-        // a new win once the last one's panel has gone and the next level is up
-        else if (gc?.mapBoneTarget != null && frame - lastWinFrame >= FlightEvery * 2)
+        panelSinceWin |= winShown;
+        // the win lasts from the key until its panels have gone again (the next level is on its way)
+        if (inWin && panelSinceWin && !winShown) inWin = false;
+        GameObject? next = null;
+        if (gc != null && winShown)
+            next = Tapper.Find(gc.winBoxPanel, LeaveBoxes) ?? Tapper.Find(gc.winBoxPanel, FreeBox) ?? Tapper.Find(gc.winPanel, NextLevelButton);
+        tapper.Tick(w, next, frame);
+        // a new win once the next level is up
+        if (!inWin && gc?.mapBoneTarget != null && frame - lastWinFrame >= FlightEvery * 2)
         {
             input.SetKey(Key.W, true);
             lastWinFrame = frame;
+            inWin = true;
+            panelSinceWin = false;
             wins++;
         }
         if (frame % FlightEvery == 0) input.SetKey(Key.G, true);
         maxCoins = Math.Max(maxCoins, CoinsInFlight(w));
     }
 
-    public override bool InScene(IBenchHost h) => Play.ActiveScene(h.World) == Play.Gameplay;
+    static bool WinUp(World w) =>
+        Play.Puzzle(w) is { } gc && (gc.winPanel is { } wp && wp.GameObject.ActiveInHierarchy || gc.winBoxPanel is { } bp && bp.GameObject.ActiveInHierarchy);
+
+    // without a win sequence in the game the win never ends, and the flight alone is measured over the level
+    public override bool InScene(IBenchHost h) => Play.ActiveScene(h.World) == Play.Gameplay && inWin;
 
     public override string? Note => winPanelSeen ? null : "win panel: n/a (not built yet); measured the 30-coin reward flight over the level";
 
@@ -303,7 +344,7 @@ internal sealed class WinScenario : Scenario
     {
         values["win_panel_shown"] = winPanelSeen;
         values["wins"] = wins;
-        values["next_level_taps"] = nextTaps;
+        values["taps"] = tapper.Taps;
         values["max_coins_in_flight"] = maxCoins;
     }
 

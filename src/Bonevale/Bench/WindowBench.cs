@@ -8,7 +8,7 @@ namespace Bonevale.Bench;
 
 /// <summary>
 /// The drawn frame in the real window: a whole frame (input, the frame steps, drawing, presenting) per scene,
-/// against a bare frame of the same window (clear and present, nothing else) measured in the same run. Each
+/// against a bare frame of the same window (clear and present, nothing else) measured in turns with it. Each
 /// scene has a process and a window of its own, as the game has (some OpenGL drivers do not take a second
 /// window in one process); the world steps a fixed 1/60 s and nothing waits for the display, so what is timed
 /// is the work of a frame.
@@ -16,11 +16,13 @@ namespace Bonevale.Bench;
 internal static class WindowBench
 {
     public const double FrameBudgetMs = 1000.0 / 60.0;
-    public const string Bare = "bare";
     const string RatioGoal = "≤ 2 × bare, p99 ≤ 16.7 ms (60 fps)";
     const int WarmupFrames = 90;
+    /// <summary>The fill-rate probe: what one layer of the window costs on this renderer.</summary>
+    public const string Layers = "layers";
+    public const int ProbeLayers = 4;
 
-    // ---- the parent: one child per scene, the bare frame before and after them ----
+    // ---- the parent: one child per scene ----
 
     public static void Run(Report report, int frames, TextWriter log)
     {
@@ -29,54 +31,65 @@ internal static class WindowBench
             report.Add(new Figure { Name = "drawn_frame", Scene = "all", Shown = "n/a (no display)", Goal = RatioGoal, Note = why });
             return;
         }
-        log.WriteLine("  drawn: bare frame ...");
-        var bareFirst = ChildRuns.Spawn(ChildProcess.Drawn, Bare, TimeSpan.FromSeconds(60), out var bareError);
+        log.WriteLine("  drawn: fill-rate probe ...");
+        var probe = ChildRuns.Spawn(ChildProcess.Drawn, Layers, TimeSpan.FromSeconds(90), out var probeError);
         var scenes = new List<(Scenario s, JsonElement? r, string? error)>();
         foreach (var s in Scenario.All())
         {
             log.WriteLine($"  drawn: {s.Title} ...");
-            var r = ChildRuns.Spawn(ChildProcess.Drawn, s.Id, TimeSpan.FromSeconds(120), out var error);
+            var r = ChildRuns.Spawn(ChildProcess.Drawn, s.Id, TimeSpan.FromSeconds(150), out var error);
+            if (r is { } e && e.TryGetProperty("error", out var er)) { error = er.GetString(); r = null; }
             scenes.Add((s, r, error));
         }
-        log.WriteLine("  drawn: bare frame again ...");
-        var bareLast = ChildRuns.Spawn(ChildProcess.Drawn, Bare, TimeSpan.FromSeconds(60), out _);
 
-        var bares = new[] { bareFirst, bareLast }.Where(b => b is { } e && !e.TryGetProperty("error", out _)).Select(b => b!.Value).ToList();
-        if (bares.Count == 0)
+        // the bare frame: each scene's window measured its own, in turns with the scene's frames
+        var measured = scenes.Where(x => x.r is { } e && !e.TryGetProperty("unavailable", out _)).Select(x => x.r!.Value).ToList();
+        if (measured.Count > 0)
         {
-            report.Add(new Figure { Name = "drawn_frame_bare", Scene = "bare frame", Shown = "n/a (failed)", Note = bareError });
-            return;
+            var bares = measured.Select(e => ChildRuns.Num(e, "bare_median_ms")).Order().ToArray();
+            var first = measured[0];
+            int width = (int)ChildRuns.Num(first, "width"), height = (int)ChildRuns.Num(first, "height");
+            string size = $"{width}x{height}";
+            string renderer = first.TryGetProperty("renderer", out var rn) ? rn.GetString() ?? "" : "";
+            double bareMs = bares[bares.Length / 2];
+            report.Add(new Figure
+            {
+                Name = "drawn_frame_bare",
+                Scene = $"bare frame {size}",
+                Shown = $"median {Report.Ms(bareMs)} ({1000 / bareMs:0} fps); per scene window {string.Join(", ", bares.Select(b => Report.F(b, "0.0")))} ms",
+                Goal = "≤ 16.7 ms (the floor of every drawn frame)",
+                Met = bareMs <= FrameBudgetMs,
+                Note = ((width, height) == (BenchCommand.Width, BenchCommand.Height)
+                    ? $"window {size}"
+                    : $"the display is too small for {BenchCommand.Width}x{BenchCommand.Height}: window {size}, the largest 9:16 it takes")
+                    + $", 4x multisampling as the game opens it; renderer {renderer}; clear and present only, in turns with each scene's frames",
+                Values = { ["width"] = width, ["height"] = height, ["median_ms"] = bareMs, ["renderer"] = renderer },
+            });
         }
-        // the machine is shared: the bare frame is taken before and after the scenes, and the faster one counts
-        var bare = bares.OrderBy(b => ChildRuns.Num(b, "median_ms")).First();
-        double bareMs = ChildRuns.Num(bare, "median_ms");
-        int width = (int)ChildRuns.Num(bare, "width"), height = (int)ChildRuns.Num(bare, "height");
-        string size = $"{width}x{height}";
-        string renderer = bare.TryGetProperty("renderer", out var rn) ? rn.GetString() ?? "" : "";
-        report.Add(new Figure
+
+        if (probe is { } pr && !pr.TryGetProperty("error", out _))
         {
-            Name = "drawn_frame_bare",
-            Scene = $"bare frame {size}",
-            Shown = $"median {Report.Ms(bareMs)}, p99 {Report.Ms(ChildRuns.Num(bare, "p99_ms"))} ({1000 / bareMs:0} fps)"
-                + (bares.Count == 2 ? $"; before / after the scenes {Report.Ms(ChildRuns.Num(bares[0], "median_ms"))} / {Report.Ms(ChildRuns.Num(bares[1], "median_ms"))}" : ""),
-            Goal = "≤ 16.7 ms (the floor of every drawn frame)",
-            Met = bareMs <= FrameBudgetMs,
-            Note = ((width, height) == (BenchCommand.Width, BenchCommand.Height)
-                ? $"window {size}"
-                : $"the display is too small for {BenchCommand.Width}x{BenchCommand.Height}: window {size}, the largest 9:16 it takes")
-                + $", 4x multisampling as the game opens it; renderer {renderer}",
-            Values = { ["width"] = width, ["height"] = height, ["median_ms"] = bareMs, ["p99_ms"] = ChildRuns.Num(bare, "p99_ms"), ["renderer"] = renderer },
-        });
+            double b = ChildRuns.Num(pr, "bare_median_ms"), c = ChildRuns.Num(pr, "camera_median_ms"), l = ChildRuns.Num(pr, "layers_median_ms");
+            double perLayer = (l - c) / ProbeLayers;
+            report.Add(new Figure
+            {
+                Name = "drawn_fill_rate",
+                Scene = "probe: camera + 4 full-window layers",
+                Shown = $"a camera's clear {Report.Ms(c - b)}; one full-window translucent layer {Report.Ms(perLayer)} (bare {Report.Ms(b)}, camera {Report.Ms(c)}, camera + {ProbeLayers} layers {Report.Ms(l)})",
+                Note = $"what the renderer here costs per whole-window fill: a 60 fps frame ({FrameBudgetMs:0.0} ms) has room for about {Math.Max(0, (FrameBudgetMs - c) / perLayer):0.0} such layers over the bare frame and the camera's clear",
+                Values = { ["bare_ms"] = b, ["camera_ms"] = c, ["layers_ms"] = l, ["per_layer_ms"] = perLayer, ["clear_ms"] = c - b },
+            });
+        }
+        else report.Add(new Figure { Name = "drawn_fill_rate", Scene = "probe", Shown = "n/a (failed)", Note = probeError });
 
         foreach (var (s, r, error) in scenes)
         {
             if (r is not { } ok) { report.Add(Figure.NotBuilt("drawn_frame", s.Title, RatioGoal, error ?? "no result")); continue; }
             if (ok.TryGetProperty("unavailable", out var un)) { report.Add(Figure.NotBuilt("drawn_frame", s.Title, RatioGoal, un.GetString() ?? "")); continue; }
-            if (ok.TryGetProperty("error", out var er)) { report.Add(Figure.NotBuilt("drawn_frame", s.Title, RatioGoal, er.GetString() ?? "")); continue; }
             double median = ChildRuns.Num(ok, "median_ms"), p99 = ChildRuns.Num(ok, "p99_ms");
+            double bareMs = ChildRuns.Num(ok, "bare_median_ms");
             double ratio = median / bareMs;
             var values = ChildRuns.Values(ok);
-            values["bare_median_ms"] = bareMs;
             values["ratio"] = ratio;
             values["fps_median"] = 1000 / median;
             values["fps_p99"] = 1000 / p99;
@@ -102,7 +115,7 @@ internal static class WindowBench
                     Shown = $"outlines {Report.Ms(cost)} of {Report.Ms(median)} = {share * 100:0}% (without them {Report.Ms(without)})",
                     Goal = "≤ 25% of the puzzle's frame",
                     Met = share <= 0.25,
-                    Note = "the same held bone with the outliners switched off; the difference is what the outline passes cost",
+                    Note = "the same held bone with the outline camera off, in turns with it on; the difference is what the outline passes cost",
                     Values = { ["outline_ms"] = cost, ["frame_ms"] = median, ["without_ms"] = without, ["share"] = share },
                 });
             }
@@ -135,7 +148,7 @@ internal static class WindowBench
                 height = (int)(height * k) / 2 * 2;
                 host.SetWindowSize(width, height);
             }
-            var result = what == Bare ? MeasureBare(host, frames) : MeasureScene(host, store, what, frames);
+            var result = what == Layers ? MeasureLayers(host, frames) : MeasureScene(host, store, what, frames);
             result["width"] = Raylib_cs.Raylib.GetScreenWidth();
             result["height"] = Raylib_cs.Raylib.GetScreenHeight();
             result["renderer"] = renderer;
@@ -163,20 +176,73 @@ internal static class WindowBench
         ["frames"] = s.Count,
     };
 
-    static Dictionary<string, object?> MeasureBare(DesktopHost host, int frames)
+    /// <summary>
+    /// What drawing costs here, to read the scenes' figures by: frames of a camera alone (its clear) and of the
+    /// camera under four full-window translucent textured layers, in turns with bare frames.
+    /// </summary>
+    static Dictionary<string, object?> MeasureLayers(DesktopHost host, int frames)
     {
-        var samples = new Samples();
-        var clear = Color.Hex("#202830");
-        for (int i = 0; i < 30; i++) host.RunBareFrame(clear);
-        for (int i = 0; i < frames; i++)
+        var world = host.World;
+        var texture = new Texture2D(256, 256, "BenchLayer");
+        for (int y = 0; y < 256; y++)
+            for (int x = 0; x < 256; x++)
+                texture.SetPixel(x, y, new Color(x / 255f, y / 255f, 0.5f, 1f));
+        var sprite = new Sprite(texture);
+        var images = new List<GameObject>();
+        world.Scenes.Register("BenchLayers", scene =>
         {
-            long a = Stopwatch.GetTimestamp();
-            host.RunBareFrame(clear);
-            samples.Add(Samples.Us(a, Stopwatch.GetTimestamp()));
+            var cam = scene.Create("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 10);
+            cam.AddComponent<Camera>().BackgroundColor = Color.Hex("#202830");
+            var canvas = scene.Create("Canvas", rect: true);
+            canvas.AddComponent<Canvas>();
+            for (int i = 0; i < ProbeLayers; i++)
+            {
+                var layer = new GameObject($"Layer{i}", canvas.Transform, rect: true);
+                ((RectTransform)layer.Transform).Stretch();
+                var image = layer.AddComponent<Image>();
+                image.Sprite = sprite;
+                image.Color = Color.White.WithAlpha(0.5f);
+                images.Add(layer);
+            }
+        });
+        world.Scenes.Load("BenchLayers");
+        var h = new WindowBenchHost(host);
+        Player.Frames(h, 30);
+
+        var camOnly = new Samples();
+        var layered = new Samples();
+        var bare = new Samples();
+        var clear = Color.Hex("#202830");
+        const int Turn = 10;
+        for (int turns = 0; layered.Count < frames; turns++)
+        {
+            int kind = turns % 3;
+            foreach (var l in images) l.SetActive(kind == 2);
+            for (int i = 0; i < Turn; i++)
+            {
+                long a = Stopwatch.GetTimestamp();
+                if (kind == 0) host.RunBareFrame(clear); else h.Frame();
+                double us = Samples.Us(a, Stopwatch.GetTimestamp());
+                if (i == 0) continue;
+                (kind == 0 ? bare : kind == 1 ? camOnly : layered).Add(us);
+            }
         }
-        return Stats(samples);
+        return new()
+        {
+            ["bare_median_ms"] = bare.Median / 1000,
+            ["camera_median_ms"] = camOnly.Median / 1000,
+            ["layers_median_ms"] = layered.Median / 1000,
+            ["layers"] = ProbeLayers,
+        };
     }
 
+    /// <summary>
+    /// The scene's frames and bare frames of the same window, in turns of a few frames each, so that both see
+    /// the same machine (it is shared, and its load comes and goes); for the puzzle, also frames with the
+    /// outline camera off. The first frame of each turn is not counted.
+    /// </summary>
     static Dictionary<string, object?> MeasureScene(DesktopHost host, KeyValueStore store, string id, int frames)
     {
         var s = Scenario.All(ignoreFilter: true).FirstOrDefault(x => x.Id == id) ?? throw new BenchException($"no scene '{id}'");
@@ -188,38 +254,51 @@ internal static class WindowBench
 
         int frame = 0;
         for (; frame < WarmupFrames; frame++) { s.Tick(h, frame); h.Frame(); }
-        var samples = Sample(h, s.InScene, s, frames, ref frame);
-        if (samples.Count < frames) return new() { ["unavailable"] = $"the scene did not stay ({samples.Count} of {frames} frames)" };
-        var result = Stats(samples);
+
+        var outlines = s is PuzzleScenario ? Play.Puzzle(h.World)?.cameraHighlight?.GetComponent<Camera>() : null;
+        var scene = new Samples();
+        var bare = new Samples();
+        var without = new Samples();
+        var clear = Color.Hex("#202830");
+        const int Turn = 10;
+        int limit = frames * 6;
+        for (int turns = 0; scene.Count < frames && turns * Turn < limit; turns++)
+        {
+            int kind = turns % (outlines != null ? 3 : 2);
+            if (outlines != null) outlines.Enabled = kind != 2;
+            for (int i = 0; i < Turn; i++)
+            {
+                if (kind == 1)
+                {
+                    long a0 = Stopwatch.GetTimestamp();
+                    host.RunBareFrame(clear);
+                    if (i > 0) bare.Add(Samples.Us(a0, Stopwatch.GetTimestamp()));
+                    continue;
+                }
+                s.Tick(h, frame);
+                // the puzzle without its outline camera no longer has "both groups outlined": holding the bone is what counts
+                bool counts = kind == 2 ? Game.Puzzle.JoystickController.instance is { isHold: true } : s.InScene(h);
+                var before = h.World.Scenes.Active;
+                long a = Stopwatch.GetTimestamp();
+                h.Frame();
+                long b = Stopwatch.GetTimestamp();
+                frame++;
+                if (i == 0 || !counts || h.World.Scenes.Active != before) continue;
+                (kind == 0 ? scene : without).Add(Samples.Us(a, b));
+            }
+        }
+        if (outlines != null) outlines.Enabled = true;
+        if (scene.Count < frames) return new() { ["unavailable"] = $"the scene did not stay ({scene.Count} of {frames} frames)" };
+        var result = Stats(scene);
+        result["bare_median_ms"] = bare.Median / 1000;
+        result["bare_p99_ms"] = bare.P99 / 1000;
         s.Describe(result);
         if (s.Note is { } note) result["note"] = note;
-
-        if (s is PuzzleScenario)
+        if (outlines != null)
         {
-            // the same frames without the outline passes: the difference is what the outlines cost
-            PuzzleScenario.DisableOutlines(h.World);
-            for (int i = 0; i < 30; i++, frame++) { s.Tick(h, frame); h.Frame(); }
-            var without = Sample(h, _ => Game.Puzzle.JoystickController.instance is { isHold: true }, s, frames, ref frame);
             result["without_outlines_ms"] = without.Median / 1000;
             result["without_outlines_p99_ms"] = without.P99 / 1000;
         }
         return result;
-    }
-
-    static Samples Sample(WindowBenchHost h, Func<IBenchHost, bool> inScene, Scenario s, int frames, ref int frame)
-    {
-        var samples = new Samples();
-        int limit = frame + frames * 3;
-        for (; samples.Count < frames && frame < limit; frame++)
-        {
-            s.Tick(h, frame);
-            bool counts = inScene(h);
-            var before = h.World.Scenes.Active;
-            long a = Stopwatch.GetTimestamp();
-            h.Frame();
-            long b = Stopwatch.GetTimestamp();
-            if (counts && h.World.Scenes.Active == before) samples.Add(Samples.Us(a, b));
-        }
-        return samples;
     }
 }
