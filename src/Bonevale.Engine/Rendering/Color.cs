@@ -20,10 +20,33 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
+        // read in place: art code asks for its colours per pixel, and a string per channel added up to seconds
+        var s = hex.AsSpan().TrimStart('#');
+        if (s.Length >= 6 && HexByte(s, 0) is int r and >= 0 && HexByte(s, 2) is int g and >= 0 && HexByte(s, 4) is int b and >= 0)
+        {
+            int a = s.Length >= 8 ? HexByte(s, 6) : 255;
+            if (a >= 0) return new Color(r / 255f, g / 255f, b / 255f, s.Length >= 8 ? a / 255f : 1f);
+        }
+        // anything else fails as it always has
         hex = hex.TrimStart('#');
         float C(int i) => Convert.ToInt32(hex.Substring(i, 2), 16) / 255f;
         return new Color(C(0), C(2), C(4), hex.Length >= 8 ? C(6) : 1f);
     }
+
+    // two hex digits at i as 0..255, or -1
+    static int HexByte(ReadOnlySpan<char> s, int i)
+    {
+        int hi = HexDigit(s[i]), lo = HexDigit(s[i + 1]);
+        return hi < 0 || lo < 0 ? -1 : hi * 16 + lo;
+    }
+
+    static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     public Vector4 ToVector4() => new(R, G, B, A);
     public Color32 ToColor32() => new(To8(R), To8(G), To8(B), To8(A));
