@@ -147,13 +147,22 @@ public sealed class SaveGame : Component
     /// True once the first eleven tutorial steps are done. A record that was begun but left part-way
     /// through them wipes the store and starts a fresh save.
     /// </summary>
+    /// <summary>
+    /// How many of the first eleven tutorial steps this build lets a player finish. Steps 6 to 10 are played in
+    /// the park, which is not built yet: until it is, a player who has done steps 0 to 5 has not left the tutorial
+    /// part-way, and wiping their save at every start would throw away everything they won. The park sets 11.
+    /// </summary>
+    public static int playableTutorialSteps = 6;
+
     public bool checkTutorial()
     {
         var entries = (getKey("Turtorial") ?? "").Split(',');
         if (entries[0].Trim() == "0") return false;
+        int playable = Math.Clamp(playableTutorialSteps, 1, 11);
         for (int n = 0; n <= 10 && n < entries.Length; n++)
         {
             if (entries[n].Trim() != "0") continue;
+            if (n >= playable) return false; // open only where this build cannot take the player yet
             Store.DeleteAll();
             Store.Flush();
             defaultKey();
