@@ -109,7 +109,7 @@ internal static class ChildRuns
             Name = "memory",
             Scene = $"{levels} autoplayed levels, headless",
             Shown = reachedTen
-                ? $"peak {Report.F(peak, "0")} MB; level 5 → 10: RSS {Report.F(rss5, "0.0")} → {Report.F(rss10, "0.0")} MB ({growth:+0.0;-0.0} MB), heap {Report.F(heap5, "0.0")} → {Report.F(heap10, "0.0")} MB ({heapGrowth:+0.0;-0.0} MB)"
+                ? $"peak {Report.F(peak, "0")} MB; level 5 → 10: RSS {Report.F(rss5, "0.0")} → {Report.F(rss10, "0.0")} MB ({Signed(growth)} MB), heap {Report.F(heap5, "0.0")} → {Report.F(heap10, "0.0")} MB ({Signed(heapGrowth)} MB)"
                 : $"peak {Report.F(peak, "0")} MB after {levels} levels (ten not reached)",
             Goal = memGoal,
             Met = reachedTen ? peak < 200 && flat : null,
@@ -140,6 +140,13 @@ internal static class ChildRuns
                 ["boot_wall_s"] = bootWall, ["boot_game_s"] = bootGame, ["times_real_time_after_boot"] = playSpeed,
             },
         });
+    }
+
+    static string Signed(double v)
+    {
+        double r = Math.Round(v, 1);
+        if (r == 0) r = 0; // no "-0.0"
+        return (r >= 0 ? "+" : "") + Report.F(r, "0.0");
     }
 
     public static double Num(JsonElement e, string key) =>
