@@ -14,8 +14,8 @@ public sealed class DesktopHostOptions
     public int MinWidth { get; init; } = 270;
     public int MinHeight { get; init; } = 400;
     public bool Resizable { get; init; } = true;
-    /// <summary>4x multisampling of the window, so model edges are smooth.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>4x multisampling of the window, so model edges are smooth; by default only where a graphics device draws.</summary>
+    public Antialiasing Antialias { get; init; } = Antialiasing.Auto;
     /// <summary>Steps the world by exactly this much every frame (tests); null takes the real frame time.</summary>
     public float? FixedFrameTime { get; init; }
     /// <summary>Runs as fast as it can, ignoring the game's frame-rate target and vertical sync (tests, benchmarks).</summary>
@@ -49,6 +49,9 @@ public sealed class DesktopHost : IDisposable
     /// opens and closes its own window.
     /// </summary>
     public static bool ReuseWindow { get; set; }
+
+    /// <summary>Whether the open window was asked for 4x multisampling (decided when it opened).</summary>
+    public static bool Multisampled { get; private set; }
 
     readonly DesktopHostOptions options;
     readonly DesktopInput input = new();
@@ -117,7 +120,9 @@ public sealed class DesktopHost : IDisposable
         {
             var flags = Rl.ConfigFlags.AlwaysRunWindow;
             if (this.options.Resizable) flags |= Rl.ConfigFlags.ResizableWindow;
-            if (this.options.Antialias) flags |= Rl.ConfigFlags.Msaa4xHint;
+            Multisampled = SoftwareRendering.Multisample(this.options.Antialias, out var sampling);
+            if (Multisampled) flags |= Rl.ConfigFlags.Msaa4xHint;
+            Log.Info($"multisampling {sampling}");
             SetConfigFlags(flags);
             InitWindow(this.options.Width, this.options.Height, this.options.Title);
             if (!IsWindowReady())

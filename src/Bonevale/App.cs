@@ -134,6 +134,7 @@ public static class App
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                Antialias = options.Antialias,
                 CachePath = options.DataDir != null ? Path.Combine(dataDir, "cache") : null,
             });
         }

@@ -20,6 +20,7 @@ public sealed class Options
     public List<ScreenshotAt> Screenshots { get; } = new();
     public string? InputScript { get; set; }
     public bool Dev { get; set; }
+    public Engine.Desktop.Antialiasing Antialias { get; set; } = Engine.Desktop.Antialiasing.Auto;
     public bool Help { get; set; }
 
     // handed on to the parts of the game that implement them
@@ -36,6 +37,8 @@ public sealed class Options
           --data-dir DIR            where save.json, analytics.jsonl and bonevale.log live
                                     (default: the user data folder, ~/.local/share/bonevale on Linux)
           --window WxH              window size in pixels (default 540x960)
+          --antialias on|off|auto   smooth model edges with 4x multisampling (auto: only where a
+                                    graphics device draws, not where OpenGL runs in software)
           --headless                run the game without a window or sound, faster than real time
                                     (needs --run-seconds)
           --run-seconds N           quit after N seconds of game time
@@ -106,6 +109,16 @@ public sealed class Options
                         var script = Value();
                         if (script.Trim().Length == 0) throw new OptionException("--input-script needs a file");
                         o.InputScript = script;
+                        break;
+                    case "--antialias":
+                        var aa = Value();
+                        o.Antialias = aa switch
+                        {
+                            "on" => Engine.Desktop.Antialiasing.On,
+                            "off" => Engine.Desktop.Antialiasing.Off,
+                            "auto" => Engine.Desktop.Antialiasing.Auto,
+                            _ => throw new OptionException($"--antialias expects on, off or auto, not '{aa}'"),
+                        };
                         break;
                     case "--dev": NoValue(); o.Dev = true; break;
                     case "--help" or "-h": NoValue(); o.Help = true; break;

@@ -62,7 +62,7 @@ internal static class WindowBench
                 Note = ((width, height) == (BenchCommand.Width, BenchCommand.Height)
                     ? $"window {size}"
                     : $"the display is too small for {BenchCommand.Width}x{BenchCommand.Height}: window {size}, the largest 9:16 it takes")
-                    + $", 4x multisampling as the game opens it; renderer {renderer}; clear and present only, in turns with each scene's frames",
+                    + $", {(first.TryGetProperty("multisampled", out var ms) && ms.GetBoolean() ? "4x multisampling" : "no multisampling")} as the game opens it; renderer {renderer}; clear and present only, in turns with each scene's frames",
                 Values = { ["width"] = width, ["height"] = height, ["median_ms"] = bareMs, ["renderer"] = renderer },
             });
         }
@@ -152,6 +152,7 @@ internal static class WindowBench
             result["width"] = Raylib_cs.Raylib.GetScreenWidth();
             result["height"] = Raylib_cs.Raylib.GetScreenHeight();
             result["renderer"] = renderer;
+            result["multisampled"] = DesktopHost.Multisampled;
             return result;
         }
         finally { Log.RemoveSink(gl); }

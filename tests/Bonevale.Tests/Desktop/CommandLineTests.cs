@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless" }, "--run-seconds")]
     [InlineData(new[] { "--dump-tree=yes" }, "--dump-tree")]
     [InlineData(new[] { "--input-script", "/nonexistent/script.jsonl" }, "--input-script")]
+    [InlineData(new[] { "--antialias", "8x" }, "--antialias")]
     public void A_bad_command_line_exits_2_naming_the_option(string[] args, string named)
     {
         var (status, _, stderr) = Run(args);
