@@ -38,8 +38,7 @@ internal sealed class GlyphFont : IDisposable
     {
         if (path != null)
         {
-            var cps = Codepoints();
-            var font = LoadFontEx(path, AtlasSize, cps, cps.Length);
+            var font = LoadPadded(path, Codepoints());
             if (font.Texture.Id != 0 && font.Texture.Id != GetFontDefault().Texture.Id && font.GlyphCount > 0)
             {
                 var tex = font.Texture;
@@ -53,6 +52,36 @@ internal sealed class GlyphFont : IDisposable
         var builtIn = GetFontDefault();
         SetTextureFilter(builtIn.Texture, Rl.TextureFilter.Point);
         return new GlyphFont(builtIn, "raylib built-in", owned: false, 1f, 0.1f);
+    }
+
+    /// <summary>Empty atlas pixels around each glyph: text outlines drawn in one pass sample this far beside a glyph.</summary>
+    public const int AtlasPadding = 10;
+
+    // as LoadFontEx, with room between the glyphs for outlines
+    static unsafe Rl.Font LoadPadded(string path, int[] cps)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (IOException) { return default; }
+        catch (UnauthorizedAccessException) { return default; }
+        Rl.GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = cps)
+            glyphs = LoadFontData(data, bytes.Length, AtlasSize, codepoints, cps.Length, Rl.FontType.Default);
+        if (glyphs == null) return default;
+        Rl.Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, AtlasPadding, 0);
+        var font = new Rl.Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = cps.Length,
+            GlyphPadding = AtlasPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = LoadTextureFromImage(atlas),
+        };
+        UnloadImage(atlas);
+        return font;
     }
 
     static int[] Codepoints()

@@ -76,6 +76,12 @@ public sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>Atlas pixels a glyph quad reaches past its bitmap, for the filtered edge.</summary>
+    const float QuadMargin = 2f;
+
+    // the quad grows by the reach and samples the reach beyond that: both within the gap to the next glyph
+    static float MaxOnePassReach(int atlasPadding) => (2 * atlasPadding - QuadMargin - 1) / 2f;
+
     void SetScissor(PixelRect r)
     {
         Rlgl.DrawRenderBatchActive();
@@ -164,7 +170,12 @@ public sealed partial class RaylibRenderer
         var f = font.Font;
         float atlasW = f.Texture.Width, atlasH = f.Texture.Height;
         float scale = lineHeight / f.BaseSize; // widget units per atlas pixel
-        float pad = f.GlyphPadding;
+        // a glyph's quad reaches a little past its bitmap for the filtered edge; an outline drawn in one pass
+        // grows it by the outline, as far as the empty atlas around each glyph allows
+        bool outlined = text.OutlineWidth > 0 && text.OutlineColor.A > 0;
+        float reach = outlined ? text.OutlineWidth / scale : 0; // in atlas pixels
+        bool onePass = outlined && reach <= MaxOnePassReach(f.GlyphPadding);
+        float pad = Math.Min(f.GlyphPadding, QuadMargin) + (onePass ? reach : 0);
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -192,7 +203,19 @@ public sealed partial class RaylibRenderer
         }
         if (tris.Count == 0) return;
         var m = rt.LocalToWorld;
-        if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
+        if (onePass)
+        {
+            var program = shaders.Get(TextShaders.Outlined);
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.BeginShaderMode(program.Shader);
+            program.SetColor("outlineColor", text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha));
+            program.SetVec2("outlineReach", new Vector2(reach / atlasW, reach / atlasH));
+            Emit(f.Texture.Id, m, color);
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.EndShaderMode();
+            return;
+        }
+        if (outlined)
         {
             var oc = text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha);
             float w = text.OutlineWidth;

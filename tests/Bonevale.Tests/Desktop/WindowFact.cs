@@ -14,3 +14,13 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!DesktopHost.DisplayAvailable(out var why)) Skip = why;
     }
 }
+
+/// <summary>A window test over a table of cases; skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("BONEVALE_REQUIRE_WINDOW") == "1") return;
+        if (!DesktopHost.DisplayAvailable(out var why)) Skip = why;
+    }
+}

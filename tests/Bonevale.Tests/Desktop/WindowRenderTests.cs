@@ -94,6 +94,52 @@ public class WindowRenderTests
         Assert.InRange(white / (float)total, 0.04f, 0.5f);
     }
 
+    [WindowTheory]
+    [InlineData(4f)]   // within the atlas' room around each glyph: drawn in one pass
+    [InlineData(14f)]  // wider than that room: drawn as copies under the fill
+    public void Outlined_text_is_ringed_by_its_outline_colour(float width)
+    {
+        using var host = Open(scene =>
+        {
+            AddCamera(scene);
+            var canvas = scene.Create("Canvas", rect: true);
+            canvas.AddComponent<Canvas>();
+            var label = new GameObject("Label", canvas.Transform, rect: true);
+            ((RectTransform)label.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(300, 120), Vector2.Zero);
+            var text = label.AddComponent<Text>();
+            text.Value = "I I";
+            text.FontSize = 30;
+            text.Style = FontStyle.Bold;
+            text.Color = Color.White;
+            text.OutlineColor = Color.Red;
+            text.OutlineWidth = width;
+        });
+        host.RunFrame();
+        var frame = host.CaptureFrame();
+
+        // along the middle row of the letters: each white stroke has red just outside it, on both sides
+        int y = 240, strokes = 0;
+        for (int x = 20; x < 300; x++)
+        {
+            bool white = IsWhite(frame.At(x, y)), wasWhite = IsWhite(frame.At(x - 1, y));
+            if (white && !wasWhite)
+            {
+                strokes++;
+                var outside = frame.At(x - (int)(width / 2) - 1, y);
+                Assert.True(outside.R > 150 && outside.G < 90 && outside.B < 90, $"left of the stroke at x {x}: {outside} is not the outline's red");
+            }
+            if (!white && wasWhite)
+            {
+                var outside = frame.At(x + (int)(width / 2), y);
+                Assert.True(outside.R > 150 && outside.G < 90 && outside.B < 90, $"right of the stroke ending at x {x}: {outside} is not the outline's red");
+            }
+        }
+        Assert.Equal(2, strokes);
+        Assert.True(Near(frame.At(10, 240), BackgroundPixel), $"background {frame.At(10, 240)}");
+
+        static bool IsWhite(Color32 c) => c.R > 200 && c.G > 200 && c.B > 200;
+    }
+
     [WindowFact]
     public void A_turned_and_moved_mesh_is_drawn_turned_and_moved()
     {
