@@ -18,10 +18,11 @@ namespace Bonevale.Game.Art;
 /// </summary>
 public static class DinosaurModels
 {
-    static Material? skinMaterial;
+    // one material even when the worker threads that make the portraits and the scene ask at once
+    static readonly Lazy<Material> skinMaterial = new(() => new Material("Lit", "DinosaurSkin") { MainTexture = ScaleTexture() });
 
     /// <summary>The one material of every finished model: lit, a fine scale texture, colours from the vertices.</summary>
-    public static Material SkinMaterial => skinMaterial ??= new Material("Lit", "DinosaurSkin") { MainTexture = ScaleTexture() };
+    public static Material SkinMaterial => skinMaterial.Value;
 
     // keyed by the description's text, so rebuilding the templates reuses the meshes
     static readonly Dictionary<string, (Mesh body, Mesh head, Mesh jaw, Vector3 headPos, float pitch, Vector3 hinge, float jawOpen, float k, Vector3 offset)> cache = new();

@@ -12,12 +12,14 @@ namespace Bonevale.Game.Art;
 public static class SkinTextures
 {
     public const int Size = 128;
-    static readonly Dictionary<(int, int), Texture2D> textures = new();
-    static readonly Dictionary<(int, int), Sprite> pictures = new();
+    // a tier's twelve are made together, once: a thread that asks while another makes them waits for that one
+    static readonly Lazy<Texture2D[]>[] tiers = Enumerable.Range(0, 3).Select(t => new Lazy<Texture2D[]>(() => MakeTier(t))).ToArray();
+    static readonly Lazy<Sprite[]> pictures = new(MakePictures);
     static readonly object gate = new();
+    static int generated;
 
     /// <summary>How many skin textures have been made so far (they are made on first load, a tier at a time).</summary>
-    public static int Generated { get { lock (gate) return textures.Count; } }
+    public static int Generated => Volatile.Read(ref generated);
 
     public static readonly string[][] Names =
     {
@@ -29,19 +31,16 @@ public static class SkinTextures
     public static Texture2D Get(int tier, int index)
     {
         tier = Math.Clamp(tier, 0, 2); index = Math.Clamp(index, 0, 11);
-        lock (gate) if (textures.TryGetValue((tier, index), out var known)) return known;
-        // dressing the bones loads a whole tier's folder: make its twelve side by side
-        var tierTextures = new Texture2D[SkinArt.SkinsPerTier];
-        Parallel.For(0, SkinArt.SkinsPerTier, i =>
-        {
-            lock (gate) if (textures.TryGetValue((tier, i), out var had)) { tierTextures[i] = had; return; }
-            tierTextures[i] = Make(tier, i);
-        });
-        lock (gate)
-        {
-            for (int i = 0; i < tierTextures.Length; i++) textures.TryAdd((tier, i), tierTextures[i]);
-            return textures[(tier, index)];
-        }
+        return tiers[tier].Value[index];
+    }
+
+    // dressing the bones loads a whole tier's folder: make its twelve side by side
+    static Texture2D[] MakeTier(int tier)
+    {
+        var made = new Texture2D[SkinArt.SkinsPerTier];
+        Parallel.For(0, made.Length, i => made[i] = Make(tier, i));
+        Interlocked.Add(ref generated, made.Length);
+        return made;
     }
 
     /// <summary>
@@ -51,15 +50,15 @@ public static class SkinTextures
     public static Sprite Picture(int tier, int index)
     {
         tier = Math.Clamp(tier, 0, 2); index = Math.Clamp(index, 0, 11);
-        lock (gate) if (pictures.TryGetValue((tier, index), out var known)) return known;
+        return pictures.Value[tier * SkinArt.SkinsPerTier + index];
+    }
+
+    static Sprite[] MakePictures()
+    {
         _ = IconMesh;
         var all = new Sprite[36];
         Parallel.For(0, 36, k => all[k] = DrawPicture(k / 12, k % 12));
-        lock (gate)
-        {
-            for (int k = 0; k < 36; k++) pictures.TryAdd((k / 12, k % 12), all[k]);
-            return pictures[(tier, index)];
-        }
+        return all;
     }
 
     static Sprite DrawPicture(int tier, int index)

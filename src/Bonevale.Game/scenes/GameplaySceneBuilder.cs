@@ -26,7 +26,11 @@ public static class GameplaySceneBuilder
         StateObjects.Add(scene);
 
         var templates = scene.Create("TemplateList").AddComponent<TemplateList>();
-        templates.mapTemplates = Puzzle.MapTemplates.BuildAll(scene.World.Resources).ToArray();
+        var resources = scene.World.Resources;
+        Art.ArtRegistry.Register(resources);
+        // the loading screen had the maps read and their meshes made on worker threads while it waited
+        var maps = GameplayPreparation.Finish(resources);
+        templates.mapTemplates = maps.Select((map, m) => Puzzle.MapTemplateBuilder.Build(map, m, resources)).ToArray();
 
         scene.Create("CrossSceneState").AddComponent<CrossSceneState>();
         SoundObjectBuilder.Build(scene);

@@ -14,18 +14,23 @@ internal static class LoadingArt
     public static readonly Color DeepBrown = Color.Hex("#3A170C");
     public static readonly Color Ember = Color.Hex("#7A2E17");
 
-    static Sprite? sky, sun, dunes, emblem, barFrame, barFill;
-
-    public static Sprite Sky => sky ??= MakeSky();
-    public static Sprite Sun => sun ??= MakeSun();
-    public static Sprite Dunes => dunes ??= MakeDunes();
-    public static Sprite Emblem => emblem ??= MakeEmblem();
+    // painted on a worker while the window opens; made once even when asked from two threads
+    static readonly Lazy<Sprite> sky = new(MakeSky);
+    public static Sprite Sky => sky.Value;
+    static readonly Lazy<Sprite> sun = new(MakeSun);
+    public static Sprite Sun => sun.Value;
+    static readonly Lazy<Sprite> dunes = new(MakeDunes);
+    public static Sprite Dunes => dunes.Value;
+    static readonly Lazy<Sprite> emblem = new(MakeEmblem);
+    public static Sprite Emblem => emblem.Value;
 
     // the bar: frame 800 x 96, fill inset 14 all round
     public static readonly Vector2 BarSize = new(800, 96);
     public const float BarInset = 14;
-    public static Sprite BarFrame => barFrame ??= MakeBarFrame();
-    public static Sprite BarFill => barFill ??= MakeBarFill();
+    static readonly Lazy<Sprite> barFrame = new(MakeBarFrame);
+    public static Sprite BarFrame => barFrame.Value;
+    static readonly Lazy<Sprite> barFill = new(MakeBarFill);
+    public static Sprite BarFill => barFill.Value;
 
     // ---- sky: a vertical dusk gradient with a little dither so it does not band ----
 

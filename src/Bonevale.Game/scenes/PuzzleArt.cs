@@ -15,21 +15,31 @@ internal static class PuzzleArt
     public static readonly Color Amber = Color.Hex("#F2B54B");
     public static readonly Color HallShadow = Color.Hex("#1E1512");
 
-    static Sprite? hall, roundButton, arrowRight, arrowLeft, socket, boneMark, bar, caption, hand, downArrow, softGlow;
-
-    public static Sprite Hall => hall ??= MakeHall();
-    public static Sprite RoundButton => roundButton ??= MakeRoundButton();
-    public static Sprite ArrowRight => arrowRight ??= MakeArrow(flip: false);
-    public static Sprite ArrowLeft => arrowLeft ??= MakeArrow(flip: true);
-    public static Sprite Socket => socket ??= MakeSocket();
-    public static Sprite BoneMark => boneMark ??= MakeBoneMark();
+    // made once even when the loading screen's workers and the scene ask at the same time
+    static readonly Lazy<Sprite> hall = new(MakeHall);
+    public static Sprite Hall => hall.Value;
+    static readonly Lazy<Sprite> roundButton = new(MakeRoundButton);
+    public static Sprite RoundButton => roundButton.Value;
+    static readonly Lazy<Sprite> arrowRight = new(() => MakeArrow(flip: false));
+    public static Sprite ArrowRight => arrowRight.Value;
+    static readonly Lazy<Sprite> arrowLeft = new(() => MakeArrow(flip: true));
+    public static Sprite ArrowLeft => arrowLeft.Value;
+    static readonly Lazy<Sprite> socket = new(MakeSocket);
+    public static Sprite Socket => socket.Value;
+    static readonly Lazy<Sprite> boneMark = new(MakeBoneMark);
+    public static Sprite BoneMark => boneMark.Value;
+    static readonly Lazy<Sprite> bar = new(() => MakeRounded("PuzzleBar", 64, 64, 30, Color.Hex("#2A1A12").WithAlpha(0.62f), Color.Hex("#E9C892").WithAlpha(0.55f), 3));
     /// <summary>A rounded bar for the progress strips, drawn sliced.</summary>
-    public static Sprite Bar => bar ??= MakeRounded("PuzzleBar", 64, 64, 30, Color.Hex("#2A1A12").WithAlpha(0.62f), Color.Hex("#E9C892").WithAlpha(0.55f), 3);
+    public static Sprite Bar => bar.Value;
+    static readonly Lazy<Sprite> caption = new(() => MakeRounded("PuzzleCaption", 96, 96, 40, Cream, Color.Hex("#8A5A35"), 5));
     /// <summary>A cream card with a brown rim for the tutorial's captions, drawn sliced.</summary>
-    public static Sprite Caption => caption ??= MakeRounded("PuzzleCaption", 96, 96, 40, Cream, Color.Hex("#8A5A35"), 5);
-    public static Sprite Hand => hand ??= MakeHand();
-    public static Sprite DownArrow => downArrow ??= MakeDownArrow();
-    public static Sprite SoftGlow => softGlow ??= MakeGlow();
+    public static Sprite Caption => caption.Value;
+    static readonly Lazy<Sprite> hand = new(MakeHand);
+    public static Sprite Hand => hand.Value;
+    static readonly Lazy<Sprite> downArrow = new(MakeDownArrow);
+    public static Sprite DownArrow => downArrow.Value;
+    static readonly Lazy<Sprite> softGlow = new(MakeGlow);
+    public static Sprite SoftGlow => softGlow.Value;
 
     // ---- the hall: a warm museum wall lit by one spot behind the skeleton ----
 

@@ -37,7 +37,18 @@ public sealed class LoadingScene : Component
             image = loadingPanel.Transform.TryChild("1/0", out _)?.GameObject.GetComponent<Image>();
             text = loadingPanel.Transform.TryChild("1/1", out _)?.GameObject.GetComponent<Text>();
         }
+        StartCoroutine(prepareGameplay());
         StartCoroutine(loadScene("Gameplay", image, text));
+    }
+
+    /// <summary>
+    /// The waits of <see cref="loadScene"/> are the time the puzzle scene's art takes to make: workers make it
+    /// meanwhile. They start once the first frame is up, so the window shows the loading screen as soon as it can.
+    /// </summary>
+    IEnumerator prepareGameplay()
+    {
+        yield return null;
+        Scenes.GameplayPreparation.Begin(World!.Resources);
     }
 
     /// <summary>Shows 0%, waits, counts the launch, waits, then loads the scene with the bar following the load.</summary>

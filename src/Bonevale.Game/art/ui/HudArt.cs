@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Bonevale.Engine;
 using static Bonevale.Game.Art.UI.Paint;
@@ -21,20 +22,17 @@ public static class HudArt
     public static readonly Color Gold = Color.Hex("#FFC93C");
     public static readonly Color Ruby = Color.Hex("#E8344E");
 
-    static readonly Dictionary<string, Sprite> cache = new();
-    static readonly object gate = new();
+    // one entry per sprite: the loading screen paints them on worker threads, and a sprite asked for meanwhile
+    // waits for its own painting only, not for every other one
+    static readonly ConcurrentDictionary<string, Lazy<Sprite>> cache = new();
 
-    static Sprite Get(string name, Func<Sprite> make)
-    {
-        lock (gate)
+    static Sprite Get(string name, Func<Sprite> make) =>
+        cache.GetOrAdd(name, _ => new Lazy<Sprite>(() =>
         {
-            if (cache.TryGetValue(name, out var s)) return s;
-            s = make();
+            var s = make();
             s.PixelsPerUnit = PixelsPerUnit;
-            cache[name] = s;
             return s;
-        }
-    }
+        })).Value;
 
     // ---- panels and buttons (sliced) ----
 

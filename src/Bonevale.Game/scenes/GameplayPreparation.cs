@@ -1,0 +1,156 @@
+using System.Reflection;
+using Bonevale.Engine;
+using Bonevale.Game.Art;
+using Bonevale.Game.Art.UI;
+using Bonevale.Game.Puzzle;
+using Bonevale.Game.Skins;
+
+namespace Bonevale.Game.Scenes;
+
+/// <summary>
+/// Makes what the first build of "Gameplay" needs, on worker threads, while the loading screen waits: the maps
+/// read and their bone meshes, tray layouts and dinosaur models baked, the 36 bone skins and their pictures,
+/// and every sprite of the HUD, the menu, the puzzle, the reward eggs and the collection. The frame that builds
+/// the scene then only puts objects together.
+/// <para>
+/// The workers touch no world and no <see cref="Resources"/> (neither is safe across threads): the map texts
+/// are read on the main thread when the work begins, and everything they make goes into the art classes' own
+/// caches, which hand out one copy however many threads ask. What is made is exactly what the scene would have
+/// made in place; a build that comes before the work is done waits for it.
+/// </para>
+/// </summary>
+public static class GameplayPreparation
+{
+    sealed class Job
+    {
+        public required Resources Resources;
+        public required string?[] Texts;
+        public required Task<MapFile?[]> Maps;
+    }
+
+    static readonly object gate = new();
+    static Job? pending;
+    static Task? sharedArt;
+
+    /// <summary>Whether work begun for these resources is still to be taken by a build.</summary>
+    public static bool IsPending(Resources resources)
+    {
+        lock (gate) return pending?.Resources == resources;
+    }
+
+    /// <summary>
+    /// Starts the work for a world's resources (main thread: the map texts are read here). Work already begun
+    /// for them is not begun again.
+    /// </summary>
+    public static void Begin(Resources resources)
+    {
+        lock (gate)
+        {
+            if (pending?.Resources == resources) return;
+        }
+        var texts = new string?[MapTemplates.Count];
+        for (int m = 0; m < texts.Length; m++) texts[m] = resources.TryLoad<TextAsset>(MapTemplates.ResourcePath(m))?.Text;
+        var art = SharedArt();
+        var maps = Task.Run(() =>
+        {
+            var files = ParseAll(texts);
+            // the meshes first: the scene's first build needs them soonest and they take longest
+            MapTemplateBuilder.Prepare(files.OfType<MapFile>().ToList());
+            foreach (var f in files.OfType<MapFile>())
+            {
+                foreach (var turn in f.Turns)
+                {
+                    var layout = MapTemplateBuilder.Layout(turn.Bones.Select(MapTemplateBuilder.Bake).ToList());
+                    foreach (var r in layout.PadRadius) TrayArt.Pad(r);
+                }
+            }
+            art.Wait();
+            return files;
+        });
+        lock (gate) pending = new Job { Resources = resources, Texts = texts, Maps = maps };
+    }
+
+    /// <summary>
+    /// The 22 maps for the scene's first build, 0 to 21, once the work begun for these resources is done (begun
+    /// now when it was not). A map the workers could not read is loaded again here, so its file is reported
+    /// and replaced by a stand-in as <see cref="MapTemplates.Load"/> does; so is one whose text has changed since.
+    /// </summary>
+    public static MapFile[] Finish(Resources resources)
+    {
+        Job? job;
+        lock (gate)
+        {
+            job = pending?.Resources == resources ? pending : null;
+            if (job != null) pending = null;
+        }
+        if (job == null)
+        {
+            Begin(resources);
+            lock (gate) { job = pending!; pending = null; }
+        }
+        MapFile?[] made;
+        try { made = job.Maps.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            // whatever went wrong is met again below, in place, where it is reported as it always was
+            Log.Info($"preparing the puzzle scene's art on workers failed ({e.GetType().Name}: {e.Message}); making it in place");
+            made = new MapFile?[MapTemplates.Count];
+        }
+        var files = new MapFile[MapTemplates.Count];
+        for (int m = 0; m < files.Length; m++)
+        {
+            var text = resources.TryLoad<TextAsset>(MapTemplates.ResourcePath(m))?.Text;
+            files[m] = made[m] != null && ReferenceEquals(text, job.Texts[m]) ? made[m]! : MapTemplates.Load(resources, m);
+        }
+        return files;
+    }
+
+    static MapFile?[] ParseAll(string?[] texts)
+    {
+        var files = new MapFile?[texts.Length];
+        Parallel.For(0, texts.Length, m =>
+        {
+            if (texts[m] == null) return;
+            try { files[m] = MapFile.Parse(texts[m]!, MapTemplates.ResourcePath(m)); }
+            catch (MapFormatException) { } // reported on the main thread, when the scene loads it
+        });
+        return files;
+    }
+
+    /// <summary>The art every world shares (the caches are the process's): begun once per process.</summary>
+    static Task SharedArt()
+    {
+        lock (gate)
+        {
+            return sharedArt ??= Task.Run(() =>
+            {
+                var items = new List<Action>
+                {
+                    // the skins' pictures need every skin: the longest item, so it starts first
+                    () => SkinTextures.Picture(0, 0),
+                    () => _ = DinosaurModels.SkinMaterial,
+                    () => { for (int k = 0; k < WinBoxPanelBuilder.BoxCount; k++) { WinBoxArt.Egg(k); WinBoxArt.Shell(k); WinBoxArt.Cap(k); } },
+                    () => EverySprite(typeof(WinBoxArt)),
+                    () => EverySprite(typeof(ShopArt)),
+                };
+                foreach (var type in new[] { typeof(HudArt), typeof(MenuArt), typeof(PuzzleArt) })
+                    foreach (var property in SpriteProperties(type))
+                        items.Add(() => property.GetValue(null));
+                Parallel.ForEach(items, item =>
+                {
+                    try { item(); }
+                    catch (Exception) { } // the scene makes it again in place and meets the same trouble there
+                });
+            });
+        }
+    }
+
+    static IEnumerable<PropertyInfo> SpriteProperties(Type type) =>
+        type.GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => p.PropertyType == typeof(Sprite) && p.GetIndexParameters().Length == 0);
+
+    // one after the other: these classes keep their sprites behind a single lock, or none
+    static void EverySprite(Type type)
+    {
+        foreach (var property in SpriteProperties(type)) property.GetValue(null);
+    }
+}
