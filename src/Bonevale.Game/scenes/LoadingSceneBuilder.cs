@@ -24,6 +24,20 @@ namespace Bonevale.Game.Scenes;
 /// </summary>
 public static class LoadingSceneBuilder
 {
+    /// <summary>
+    /// Paints the loading screen's pictures, on any thread: the executable has a worker do it while the window
+    /// opens, so the first frame finds them made.
+    /// </summary>
+    public static void PrepareArt()
+    {
+        _ = LoadingArt.Sky;
+        _ = LoadingArt.Sun;
+        _ = LoadingArt.Dunes;
+        _ = LoadingArt.Emblem;
+        _ = LoadingArt.BarFrame;
+        _ = LoadingArt.BarFill;
+    }
+
     public static void Build(Scene scene)
     {
         Widgets.OrthographicCamera(scene, LoadingArt.Ember);
