@@ -21,6 +21,8 @@ internal static class WindowBench
     /// <summary>The fill-rate probe: what one layer of the window costs on this renderer.</summary>
     public const string Layers = "layers";
     public const int ProbeLayers = 4;
+    /// <summary>Off-screen passes in the probe: a quarter-size target drawn from another, a few pixels each.</summary>
+    public const int ProbePasses = 4;
 
     // ---- the parent: one child per scene ----
 
@@ -71,6 +73,8 @@ internal static class WindowBench
         {
             double b = ChildRuns.Num(pr, "bare_median_ms"), c = ChildRuns.Num(pr, "camera_median_ms"), l = ChildRuns.Num(pr, "layers_median_ms");
             double perLayer = (l - c) / ProbeLayers;
+            double pm = ChildRuns.Num(pr, "passes_median_ms");
+            double perPass = (pm - c) / ProbePasses;
             report.Add(new Figure
             {
                 Name = "drawn_fill_rate",
@@ -78,6 +82,14 @@ internal static class WindowBench
                 Shown = $"a camera's clear {Report.Ms(c - b)}; one full-window translucent layer {Report.Ms(perLayer)} (bare {Report.Ms(b)}, camera {Report.Ms(c)}, camera + {ProbeLayers} layers {Report.Ms(l)})",
                 Note = $"what the renderer here costs per whole-window fill: a 60 fps frame ({FrameBudgetMs:0.0} ms) has room for about {Math.Max(0, (FrameBudgetMs - c) / perLayer):0.0} such layers over the bare frame and the camera's clear",
                 Values = { ["bare_ms"] = b, ["camera_ms"] = c, ["layers_ms"] = l, ["per_layer_ms"] = perLayer, ["clear_ms"] = c - b },
+            });
+            report.Add(new Figure
+            {
+                Name = "drawn_pass_cost",
+                Scene = $"probe: camera + {ProbePasses} off-screen passes",
+                Shown = $"one off-screen pass {Report.Ms(perPass)} (camera + {ProbePasses} quarter-size passes of a few hundred pixels each {Report.Ms(pm)}, camera {Report.Ms(c)})",
+                Note = "what a pass that draws into a small target and reads the one before costs here, whatever its size: the renderer finishes the work queued before it reads a target back, so an outline's chain (mask, three passes into small targets, composite) pays this for each",
+                Values = { ["camera_ms"] = c, ["passes_ms"] = pm, ["per_pass_ms"] = perPass, ["passes"] = ProbePasses },
             });
         }
         else report.Add(new Figure { Name = "drawn_fill_rate", Scene = "probe", Shown = "n/a (failed)", Note = probeError });
@@ -190,12 +202,21 @@ internal static class WindowBench
                 texture.SetPixel(x, y, new Color(x / 255f, y / 255f, 0.5f, 1f));
         var sprite = new Sprite(texture);
         var images = new List<GameObject>();
+        Camera? camera = null;
+        SpriteRenderer? markRenderer = null;
         world.Scenes.Register("BenchLayers", scene =>
         {
             var cam = scene.Create("Main Camera");
             cam.Tag = "MainCamera";
             cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 10);
-            cam.AddComponent<Camera>().BackgroundColor = Color.Hex("#202830");
+            camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = Color.Hex("#202830");
+            // a small mark the off-screen passes are scissored around
+            var mark = scene.Create("Mark");
+            var dot = new Texture2D(16, 16, "BenchMark");
+            dot.Fill(Color.White);
+            markRenderer = mark.AddComponent<SpriteRenderer>();
+            markRenderer.Sprite = new Sprite(dot);
             var canvas = scene.Create("Canvas", rect: true);
             canvas.AddComponent<Canvas>();
             for (int i = 0; i < ProbeLayers; i++)
@@ -212,30 +233,49 @@ internal static class WindowBench
         var h = new WindowBenchHost(host);
         Player.Frames(h, 30);
 
+        // off-screen passes as an outline makes them: each reads the target the last one drew, within a small scissor
+        var passes = new CommandBuffer("BenchPasses");
+        int qw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth() / 4), qh = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight() / 4);
+        passes.GetTemporaryRT(1, qw, qh);
+        passes.GetTemporaryRT(2, qw, qh);
+        passes.SetRenderTarget(RenderTargetId.Temporary(1));
+        passes.ClearRenderTarget(false, true, Color.Clear);
+        passes.SetScissorAround(new Renderer[] { markRenderer! }, 16);
+        for (int k = 0; k < ProbePasses; k++)
+            passes.Blit(RenderTargetId.Temporary(1 + k % 2), RenderTargetId.Temporary(2 - k % 2));
+        passes.ClearScissor();
+        passes.ReleaseTemporaryRT(1);
+        passes.ReleaseTemporaryRT(2);
+
         var camOnly = new Samples();
         var layered = new Samples();
+        var passed = new Samples();
         var bare = new Samples();
         var clear = Color.Hex("#202830");
         const int Turn = 10;
         for (int turns = 0; layered.Count < frames; turns++)
         {
-            int kind = turns % 3;
+            int kind = turns % 4;
             foreach (var l in images) l.SetActive(kind == 2);
+            if (kind == 3) camera!.AddCommandBuffer(CameraEvent.AfterForwardAlpha, passes);
             for (int i = 0; i < Turn; i++)
             {
                 long a = Stopwatch.GetTimestamp();
                 if (kind == 0) host.RunBareFrame(clear); else h.Frame();
                 double us = Samples.Us(a, Stopwatch.GetTimestamp());
                 if (i == 0) continue;
-                (kind == 0 ? bare : kind == 1 ? camOnly : layered).Add(us);
+                (kind == 0 ? bare : kind == 1 ? camOnly : kind == 2 ? layered : passed).Add(us);
             }
+            if (kind == 3) camera!.RemoveCommandBuffer(CameraEvent.AfterForwardAlpha, passes);
         }
         return new()
         {
             ["bare_median_ms"] = bare.Median / 1000,
             ["camera_median_ms"] = camOnly.Median / 1000,
             ["layers_median_ms"] = layered.Median / 1000,
+            ["passes_median_ms"] = passed.Median / 1000,
             ["layers"] = ProbeLayers,
+            ["passes"] = ProbePasses,
         };
     }
 
