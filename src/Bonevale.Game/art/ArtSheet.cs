@@ -142,7 +142,7 @@ public static class ArtSheet
             var file = MapTemplates.Load(resources, m);
             var template = MapTemplates.Build(resources, m);
 
-            var r = new SoftRenderer(cw - 6, ch - 6, 2);
+            using var r = new SoftRenderer(cw - 6, ch - 6, 2);
             r.ClearGradient(new Color(0.7f, 0.78f, 0.9f), new Color(0.5f, 0.58f, 0.72f));
             // world units of the cell: the renderer's window is the cell
             r.HalfHeight = (ch - 6) / PixelsPerUnit / 2;

@@ -16,11 +16,12 @@ public readonly record struct Ring(Vector3 Center, float A, float B, Color? Tint
 /// </summary>
 public sealed class MeshBuilder
 {
-    readonly List<Vector3> verts = new();
-    readonly List<Vector3> norms = new();
-    readonly List<Vector2> uvs = new();
-    readonly List<Color> colors = new();
-    readonly List<int> tris = new();
+    // in blocks: a doubling list would leave its outgrown copies on the large-object heap
+    readonly BlockList<Vector3> verts = new();
+    readonly BlockList<Vector3> norms = new();
+    readonly BlockList<Vector2> uvs = new();
+    readonly BlockList<Color> colors = new();
+    readonly BlockList<int> tris = new();
 
     /// <summary>Vertex colour of what is added next.</summary>
     public Color Tint = Color.White;
@@ -264,7 +265,7 @@ public sealed class MeshBuilder
     {
         int offset = verts.Count;
         verts.AddRange(other.verts); norms.AddRange(other.norms); uvs.AddRange(other.uvs); colors.AddRange(other.colors);
-        foreach (var i in other.tris) tris.Add(i + offset);
+        for (int i = 0; i < other.tris.Count; i++) tris.Add(other.tris[i] + offset);
     }
 
     /// <summary>Moves, turns and scales everything added so far (from vertex <paramref name="fromVertex"/>); a mirroring matrix keeps the faces turned outwards.</summary>

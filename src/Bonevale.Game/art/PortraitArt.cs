@@ -89,7 +89,7 @@ public static class PortraitArt
             for (int i = 0; i < verts.Length; i += 3) pts.Add(Vector3.Transform(verts[i], m));
         }
         var box = BoundsF.Of(pts);
-        var rr = new SoftRenderer(size, size, 2);
+        using var rr = new SoftRenderer(size, size, 2);
         float half = MathF.Max(box.Size.X, box.Size.Y) * 0.5f / 0.74f;
         rr.Center = new Vector2(box.Center.X, box.Center.Y + half * 0.04f);
         rr.HalfHeight = half;

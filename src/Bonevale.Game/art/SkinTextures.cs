@@ -63,7 +63,7 @@ public static class SkinTextures
 
     static Sprite DrawPicture(int tier, int index)
     {
-        var r = new SoftRenderer(160, 160, 2);
+        using var r = new SoftRenderer(160, 160, 2);
         r.Clear(new Color(0, 0, 0, 0));
         r.HalfHeight = 1.0f;
         r.DrawMesh(IconMesh, Matrix4x4.CreateScale(0.82f) * Matrix4x4.CreateRotationZ(0.62f), new Material("Lit", "SkinPicture") { MainTexture = Get(tier, index) });

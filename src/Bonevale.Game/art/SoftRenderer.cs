@@ -8,11 +8,11 @@ namespace Bonevale.Game.Art;
 /// window is at hand): orthographic, looking along -z like the game's cameras, depth-tested, lit by one
 /// directional light with the same ambient share as the game's lit shader, supersampled for smooth edges.
 /// </summary>
-public sealed class SoftRenderer
+public sealed class SoftRenderer : IDisposable
 {
     readonly int w, h, ss;
-    readonly float[] depth;
-    readonly Vector4[] color;
+    float[] depth;
+    Vector4[] color;
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -0.75f, -0.55f));
     public float Ambient = 0.38f;
@@ -26,9 +26,20 @@ public sealed class SoftRenderer
     public SoftRenderer(int width, int height, int supersample = 2)
     {
         w = width; h = height; ss = Math.Max(1, supersample);
-        depth = new float[w * ss * h * ss];
-        color = new Vector4[w * ss * h * ss];
+        // the samples are work arrays: a burst of pictures (the skins', the portraits) passes them on
+        depth = SpareArrays<float>.Rent(w * ss * h * ss, exact: true);
+        color = SpareArrays<Vector4>.Rent(w * ss * h * ss, exact: true);
         Clear(new Color(0, 0, 0, 0));
+    }
+
+    /// <summary>Hands the sample arrays on to the next renderer; nothing may be drawn or read after it.</summary>
+    public void Dispose()
+    {
+        if (depth.Length == 0) return;
+        SpareArrays<float>.Return(depth);
+        SpareArrays<Vector4>.Return(color);
+        depth = Array.Empty<float>();
+        color = Array.Empty<Vector4>();
     }
 
     public void Clear(Color c)

@@ -50,21 +50,23 @@ public static class GameplayPreparation
         }
         var texts = new string?[MapTemplates.Count];
         for (int m = 0; m < texts.Length; m++) texts[m] = resources.TryLoad<TextAsset>(MapTemplates.ResourcePath(m))?.Text;
-        var art = SharedArt();
+        var art = SharedArt(out bool firstInProcess);
         var maps = Task.Run(() =>
         {
             var files = ParseAll(texts);
-            // the meshes first: the scene's first build needs them soonest and they take longest
-            MapTemplateBuilder.Prepare(files.OfType<MapFile>().ToList());
-            foreach (var f in files.OfType<MapFile>())
+            Parallel.ForEach(files.OfType<MapFile>(), Bounded, map =>
             {
-                foreach (var turn in f.Turns)
+                foreach (var turn in map.Turns)
                 {
                     var layout = MapTemplateBuilder.Layout(turn.Bones.Select(MapTemplateBuilder.Bake).ToList());
                     foreach (var r in layout.PadRadius) TrayArt.Pad(r);
                 }
-            }
+                DinosaurModels.Prepare(map);
+            });
             art.Wait();
+            // the first making of the art leaves a hundred megabytes of spent work arrays: gone now, in the
+            // loading screen's wait, rather than resident until the collector next looks at the old objects
+            if (firstInProcess) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return files;
         });
         lock (gate) pending = new Job { Resources = resources, Texts = texts, Maps = maps };
@@ -117,11 +119,18 @@ public static class GameplayPreparation
         return files;
     }
 
+    // two workers for the maps and two for the rest: each holds a mesh's or a picture's work arrays, and what is
+    // in hand at a collection lingers until a full one, so more workers raised the peak of resident memory by
+    // some 20 MB while finishing no sooner (compiling the art code is much of the work); it is done in about a
+    // second, well inside the loading screen's waits
+    static readonly ParallelOptions Bounded = new() { MaxDegreeOfParallelism = 2 };
+
     /// <summary>The art every world shares (the caches are the process's): begun once per process.</summary>
-    static Task SharedArt()
+    static Task SharedArt(out bool begunNow)
     {
         lock (gate)
         {
+            begunNow = sharedArt == null;
             return sharedArt ??= Task.Run(() =>
             {
                 var items = new List<Action>
@@ -136,7 +145,7 @@ public static class GameplayPreparation
                 foreach (var type in new[] { typeof(HudArt), typeof(MenuArt), typeof(PuzzleArt) })
                     foreach (var property in SpriteProperties(type))
                         items.Add(() => property.GetValue(null));
-                Parallel.ForEach(items, item =>
+                Parallel.ForEach(items, Bounded, item =>
                 {
                     try { item(); }
                     catch (Exception) { } // the scene makes it again in place and meets the same trouble there

@@ -188,11 +188,13 @@ public static class HudArt
         var o = new Vector2(s / 2f, s / 2f + 6);
         var outer = StarPoints(o, 86, 42);
         // rounding: the shape is the star shrunk and then grown back by a radius
-        Func<Vector2, float> star = p => Polygon(p, StarPoints(o, 74, 34)) - 9;
+        var inner = StarPoints(o, 74, 34);
+        var shine = StarPoints(o - new Vector2(6, 10), 34, 16);
+        Func<Vector2, float> star = p => Polygon(p, inner) - 9;
         c.Layer(p => Soft(Polygon(p - new Vector2(0, 7), outer) - 2, 8) * 0.35f, Color.Black);
         c.Layer(p => Fill(star(p)), Color.Hex("#C2620F"));
         c.Layer(p => Fill(star(p) + 7), Vertical(Color.Hex("#FFF08A"), Color.Hex("#FFAE1F"), o.Y - 86, o.Y + 70));
-        c.Layer(p => Fill(Polygon(p, StarPoints(o - new Vector2(6, 10), 34, 16)) - 4) * 0.45f, Color.White);
+        c.Layer(p => Fill(Polygon(p, shine) - 4) * 0.45f, Color.White);
         return c.ToSprite("HudStar");
     });
 

@@ -14,9 +14,10 @@ internal static class Paint
     public sealed class Canvas
     {
         public readonly int W, H;
-        readonly Color[] px;
+        Color[] px;
 
-        public Canvas(int w, int h) { W = w; H = h; px = new Color[w * h]; }
+        // the float pixels are a work array, handed on to the next canvas once the sprite is made
+        public Canvas(int w, int h) { W = w; H = h; px = SpareArrays<Color>.Rent(w * h); }
 
         public Color this[int x, int y] { get => px[y * W + x]; set => px[y * W + x] = value; }
 
@@ -36,12 +37,16 @@ internal static class Paint
 
         public void Layer(Func<Vector2, float> coverage, Color color) => Layer(coverage, _ => color);
 
+        /// <summary>The picture as a sprite; the canvas is spent after it.</summary>
         public Sprite ToSprite(string name, Vector4 border = default)
         {
+            if (px.Length == 0) throw new InvalidOperationException($"canvas for '{name}': a canvas makes one sprite");
             var tex = new Texture2D(W, H, name);
             for (int y = 0; y < H; y++)
                 for (int x = 0; x < W; x++) tex.SetPixel(x, y, px[y * W + x]);
             tex.Apply();
+            SpareArrays<Color>.Return(px);
+            px = Array.Empty<Color>();
             return new Sprite(tex, name) { Border = border };
         }
     }
