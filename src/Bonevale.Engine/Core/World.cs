@@ -178,10 +178,11 @@ public sealed class World
         Scenes.Persistent.FindComponent<T>(includeInactive) ?? Scenes.Active?.FindComponent<T>(includeInactive);
 }
 
-/// <summary>Remembers per type whether Update or LateUpdate is overridden, so idle components cost nothing per frame.</summary>
+/// <summary>Remembers per type whether Update or LateUpdate is overridden, so idle components cost nothing per frame.
+/// Shared by every thread that builds objects (art is built detached on workers).</summary>
 internal static class StepOverrides
 {
-    static readonly Dictionary<Type, (bool update, bool late)> cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> cache = new();
 
     public static void Mark(Component c) { var (u, l) = Get(c.GetType()); c.hasUpdate = u; c.hasLateUpdate = l; }
     public static bool HasUpdate(Type t) => Get(t).update;
