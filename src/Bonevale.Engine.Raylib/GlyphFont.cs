@@ -41,9 +41,6 @@ internal sealed class GlyphFont : IDisposable
             var font = LoadPadded(path, Codepoints());
             if (font.Texture.Id != 0 && font.Texture.Id != GetFontDefault().Texture.Id && font.GlyphCount > 0)
             {
-                var tex = font.Texture;
-                GenTextureMipmaps(ref tex);
-                font.Texture = tex;
                 SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
                 return new GlyphFont(font, path, owned: true, TrueTypeLineHeight, 0f);
             }
@@ -71,6 +68,9 @@ internal sealed class GlyphFont : IDisposable
         if (glyphs == null) return default;
         Rl.Rectangle* recs = null;
         var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, AtlasPadding, 0);
+        // mip levels made here rather than by the driver: a software driver compiles its mipmap code on first
+        // use, a tenth of a second before the first frame
+        ImageMipmaps(&atlas);
         var font = new Rl.Font
         {
             BaseSize = AtlasSize,

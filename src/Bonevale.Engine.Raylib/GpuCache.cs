@@ -49,18 +49,26 @@ internal sealed class GpuCache : IDisposable
             }
             return e.Texture;
         }
+        // textures shown much smaller than they are shimmer without mipmaps
+        bool mip = t.Filter == FilterMode.Bilinear && t.Width >= 64 && t.Height >= 64;
         Rl.Texture2D gpu;
         unsafe
         {
             fixed (byte* p = t.Pixels)
             {
                 var img = new Rl.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-                gpu = LoadTextureFromImage(img);
+                if (mip)
+                {
+                    // the levels made here rather than by the driver: a software driver compiles its mipmap code
+                    // on first use, about a tenth of a second of the first frame
+                    var levels = ImageCopy(img);
+                    ImageMipmaps(&levels);
+                    gpu = LoadTextureFromImage(levels);
+                    UnloadImage(levels);
+                }
+                else gpu = LoadTextureFromImage(img);
             }
         }
-        // textures shown much smaller than they are shimmer without mipmaps
-        bool mip = t.Filter == FilterMode.Bilinear && t.Width >= 64 && t.Height >= 64;
-        if (mip) GenTextureMipmaps(ref gpu);
         SetTextureFilter(gpu, t.Filter == FilterMode.Point ? Rl.TextureFilter.Point : mip ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear);
         SetTextureWrap(gpu, t.Wrap == WrapMode.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
         textures[t] = new TextureEntry { Version = t.Version, Texture = gpu, Mipmapped = mip, LastUsed = frame };
