@@ -189,6 +189,8 @@ internal static class ChildProcess
             {
                 r[$"rss_mb_at_{l}"] = s.RssMb;
                 r[$"heap_mb_at_{l}"] = s.HeapMb;
+                r[$"committed_mb_at_{l}"] = s.CommittedMb;
+                r[$"jit_methods_at_{l}"] = s.CompiledMethods;
             }
             foreach (var (l, s) in levelWall) r[$"wall_s_at_{l}"] = s;
             return r;
@@ -200,12 +202,18 @@ internal static class ChildProcess
 /// <summary>The process's resident memory as the kernel counts it, and the managed heap after a full collection.</summary>
 internal static class Memory
 {
-    public readonly record struct Snapshot(double RssMb, double HeapMb);
+    /// <param name="CommittedMb">What the collector holds from the system, in use or kept for later.</param>
+    /// <param name="CompiledMethods">Methods the JIT has compiled so far (each new or re-optimised one adds code).</param>
+    public readonly record struct Snapshot(double RssMb, double HeapMb, double CommittedMb, long CompiledMethods);
 
     public static Snapshot Take()
     {
+        // both points measured alike: a full collection that also hands free space back, so what is left is
+        // what the game holds (and the code the JIT has made)
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         long heap = GC.GetTotalMemory(forceFullCollection: true);
-        return new Snapshot(StatusMb("VmRSS:"), heap / 1048576.0);
+        long committed = GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes;
+        return new Snapshot(StatusMb("VmRSS:"), heap / 1048576.0, committed / 1048576.0, System.Runtime.JitInfo.GetCompiledMethodCount());
     }
 
     public static double PeakRssMb() => StatusMb("VmHWM:");

@@ -113,11 +113,16 @@ internal static class ChildRuns
                 : $"peak {Report.F(peak, "0")} MB after {levels} levels (ten not reached)",
             Goal = memGoal,
             Met = reachedTen ? peak < 200 && flat : null,
-            Note = "resident memory as the kernel counts it; the heap is the managed heap after a full collection; noise taken as 5 MB RSS / 2 MB heap",
+            Note = "resident memory as the kernel counts it; the heap is the managed heap after a full collection; noise taken as 5 MB RSS / 2 MB heap"
+                + (reachedTen && ok.TryGetProperty("committed_mb_at_5", out _)
+                    ? $"; level 5 → 10 the collector's committed memory {Signed(Num(ok, "committed_mb_at_10") - Num(ok, "committed_mb_at_5"))} MB and {Num(ok, "jit_methods_at_10") - Num(ok, "jit_methods_at_5"):0} more methods compiled by the JIT"
+                    : ""),
             Values =
             {
                 ["levels"] = levels, ["peak_rss_mb"] = peak, ["rss_mb_at_5"] = rss5, ["rss_mb_at_10"] = rss10, ["rss_growth_mb"] = growth,
                 ["heap_mb_at_5"] = heap5, ["heap_mb_at_10"] = heap10, ["heap_growth_mb"] = heapGrowth,
+                ["committed_growth_mb"] = Num(ok, "committed_mb_at_10") - Num(ok, "committed_mb_at_5"),
+                ["jit_methods_growth"] = Num(ok, "jit_methods_at_10") - Num(ok, "jit_methods_at_5"),
             },
         });
         double speed = game / wall;
