@@ -8,19 +8,20 @@ namespace Bonevale.Tests.Desktop;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("BONEVALE_REQUIRE_WINDOW") == "1") return;
-        if (!DesktopHost.DisplayAvailable(out var why)) Skip = why;
-    }
+    public WindowFactAttribute() => Skip = WindowTests.SkipReason();
 }
 
 /// <summary>A window test over a table of cases; skipped as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowTheoryAttribute() => Skip = WindowTests.SkipReason();
+}
+
+static class WindowTests
+{
+    public static string? SkipReason()
     {
-        if (Environment.GetEnvironmentVariable("BONEVALE_REQUIRE_WINDOW") == "1") return;
-        if (!DesktopHost.DisplayAvailable(out var why)) Skip = why;
+        if (Environment.GetEnvironmentVariable("BONEVALE_REQUIRE_WINDOW") == "1") return null;
+        return DesktopHost.DisplayAvailable(out var why) ? null : why;
     }
 }
