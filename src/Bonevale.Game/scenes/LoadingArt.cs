@@ -79,9 +79,7 @@ internal static class LoadingArt
 
     static Sprite MakeSun()
     {
-        // not 256: every picture of this screen big enough to be mipmapped has a side that is not a power of
-        // two, so the first frame has the software GL driver build one mipmap path, not two (about 0.1 s each)
-        const int s = 250;
+        const int s = 256;
         var tex = new Texture2D(s, s, "LoadingSun");
         var core = Color.Hex("#FFF3C4");
         float c = (s - 1) / 2f, discR = s * 0.22f;
@@ -136,17 +134,15 @@ internal static class LoadingArt
 
     static Sprite MakeEmblem()
     {
-        // drawn for 256 pixels, made at 250 like every mipmapped picture of this screen (see MakeSun)
-        const int s = 250;
-        const float k = s / 256f;
+        const int s = 256;
         var tex = new Texture2D(s, s, "LoadingEmblem");
         tex.Fill(Color.Clear);
         var centre = new Vector2(s / 2f, s / 2f);
         // a dark rim first, then the bones over it, so they read against the bright sky
-        PaintBone(tex, centre, 190 * k, 40, 20 * k, DeepBrown.WithAlpha(0.85f));
-        PaintBone(tex, centre, 190 * k, -40, 20 * k, DeepBrown.WithAlpha(0.85f));
-        PaintBone(tex, centre, 190 * k, 40, 13 * k, Cream);
-        PaintBone(tex, centre, 190 * k, -40, 13 * k, Cream);
+        PaintBone(tex, centre, 190, 40, 20, DeepBrown.WithAlpha(0.85f));
+        PaintBone(tex, centre, 190, -40, 20, DeepBrown.WithAlpha(0.85f));
+        PaintBone(tex, centre, 190, 40, 13, Cream);
+        PaintBone(tex, centre, 190, -40, 13, Cream);
         tex.Apply();
         return new Sprite(tex);
     }
