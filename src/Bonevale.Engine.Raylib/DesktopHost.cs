@@ -238,7 +238,8 @@ public sealed class DesktopHost : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         WriteScreenshots();
-        EndDrawing();
+        using (DrawProfile.Begin("present")) EndDrawing();
+        DrawProfile.EndFrame(World.Scenes.Active?.Name ?? "");
         FrameCount++;
         return !quit;
     }

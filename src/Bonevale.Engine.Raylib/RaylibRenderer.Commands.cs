@@ -68,6 +68,7 @@ public sealed partial class RaylibRenderer
         {
             foreach (var command in buffer.Commands.ToArray())
             {
+                using var section = DrawProfile.Enabled ? DrawProfile.Begin(ProfileName(buffer, command)) : default;
                 switch (command)
                 {
                     case GetTemporaryTargetCommand g:
@@ -160,6 +161,14 @@ public sealed partial class RaylibRenderer
             Rlgl.EnableDepthMask();
         }
     }
+
+    static string ProfileName(CommandBuffer buffer, object command) => command switch
+    {
+        DrawRendererCommand d => $"{buffer.Name}: draw pass {d.Pass}",
+        BlitCommand b => $"{buffer.Name}: blit pass {b.Pass}",
+        SetRenderTargetCommand => $"{buffer.Name}: set target",
+        _ => $"{buffer.Name}: {command.GetType().Name}",
+    };
 
     static string Describe(RenderTargetId id) => id.Kind switch
     {

@@ -54,6 +54,7 @@ public sealed partial class RaylibRenderer
         foreach (var c in go.Components)
         {
             if (!c.Enabled || c.IsDestroyed) continue;
+            using var section = DrawProfile.Enabled && c is Graphic or ParticleSystem ? DrawProfile.Begin($"    {c.GetType().Name} {go.Name}") : default;
             try
             {
                 switch (c)

@@ -107,6 +107,7 @@ public sealed partial class RaylibRenderer : IDisposable
         foreach (var canvas in overlays)
         {
             canvas.UpdateLayout();
+            using var _ = DrawProfile.Begin("overlay ", canvas.Name);
             DrawCanvas(canvas, null);
         }
         Rlgl.DrawRenderBatchActive();
@@ -248,6 +249,7 @@ public sealed partial class RaylibRenderer : IDisposable
         SetCameraMatrices(cam);
         RunCommandBuffers(pass, CameraEvent.BeforeForwardOpaque);
 
+        var opaqueSection = DrawProfile.Begin("opaque ", cam.Name);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         var transparent = new List<(int order, float distance, int index, Action draw)>();
@@ -259,32 +261,33 @@ public sealed partial class RaylibRenderer : IDisposable
             if (mat != null && mat.Color.A < 0.999f)
             {
                 var r = mr;
-                transparent.Add((mr.SortingOrder, Distance(pass, mr.Transform.Position), n++, () => DrawMesh(pass, r, r.SharedMaterial)));
+                transparent.Add((mr.SortingOrder, Distance(pass, mr.Transform.Position), n++, () => { using var _ = DrawProfile.Begin("  mesh ", r.GameObject.Name); DrawMesh(pass, r, r.SharedMaterial); }));
                 continue;
             }
             DrawMesh(pass, mr, mat);
             NoteDepthDrawn(pass.Target, cam, mr);
         }
+        opaqueSection.Dispose();
         RunCommandBuffers(pass, CameraEvent.AfterForwardOpaque);
 
         foreach (var sr in scene.Sprites)
         {
             if (!sr.Visible || sr.Sprite == null || !cam.DrawsLayer(sr.GameObject.Layer)) continue;
             var r = sr;
-            transparent.Add((sr.SortingOrder, Distance(pass, sr.Transform.Position), n++, () => DrawSprite(pass, r, r.SharedMaterial)));
+            transparent.Add((sr.SortingOrder, Distance(pass, sr.Transform.Position), n++, () => { using var _ = DrawProfile.Begin("  sprite ", r.GameObject.Name); DrawSprite(pass, r, r.SharedMaterial); }));
         }
         foreach (var ps in scene.Particles)
         {
             if (ps.ParticleCount == 0 || !cam.DrawsLayer(ps.GameObject.Layer)) continue;
             var p = ps;
-            transparent.Add((ps.SortingOrder, Distance(pass, ps.Transform.Position), n++, () => DrawParticles(p, pass.Camera.Transform.Right, pass.Camera.Transform.Up, 1f)));
+            transparent.Add((ps.SortingOrder, Distance(pass, ps.Transform.Position), n++, () => { using var _ = DrawProfile.Begin("  particles ", p.GameObject.Name); DrawParticles(p, pass.Camera.Transform.Right, pass.Camera.Transform.Up, 1f); }));
         }
         foreach (var canvas in scene.WorldCanvases)
         {
             var drawer = canvas.WorldCamera ?? Camera.Main;
             if (drawer != cam || !cam.DrawsLayer(canvas.GameObject.Layer)) continue;
             var c = canvas;
-            transparent.Add((canvas.SortingOrder, Distance(pass, canvas.Transform.Position), n++, () => DrawCanvas(c, pass)));
+            transparent.Add((canvas.SortingOrder, Distance(pass, canvas.Transform.Position), n++, () => { using var _ = DrawProfile.Begin("  world canvas ", c.GameObject.Name); DrawCanvas(c, pass); }));
         }
         // back to front within a sorting order
         transparent.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.distance != b.distance ? b.distance.CompareTo(a.distance) : a.index.CompareTo(b.index));
@@ -390,7 +393,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 meshMaterial.Maps[slot].Texture = extra[i].texture;
             }
             var model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
-            foreach (var chunk in chunks) Raylib_cs.Raylib.DrawMesh(chunk, meshMaterial, model);
+            foreach (var chunk in chunks) { Raylib_cs.Raylib.DrawMesh(chunk, meshMaterial, model); DrawProfile.Triangles(chunk.TriangleCount); }
             for (int i = 0; i < extra.Count; i++)
             {
                 int slot = 1 + i;
