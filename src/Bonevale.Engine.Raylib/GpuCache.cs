@@ -50,7 +50,7 @@ internal sealed class GpuCache : IDisposable
             return e.Texture;
         }
         // textures shown much smaller than they are shimmer without mipmaps
-        bool mip = t.Filter == FilterMode.Bilinear && t.Width >= 64 && t.Height >= 64;
+        bool mip = t.MipMaps && t.Filter == FilterMode.Bilinear && t.Width >= 64 && t.Height >= 64;
         Rl.Texture2D gpu;
         unsafe
         {

@@ -11,6 +11,12 @@ public abstract class Texture
     public int Height { get; protected set; }
     public FilterMode Filter = FilterMode.Bilinear;
     public WrapMode Wrap = WrapMode.Clamp;
+    /// <summary>
+    /// Whether smaller copies are kept for drawing it shrunk (so it does not shimmer). A picture only ever drawn
+    /// at or above its own size, such as a soft backdrop stretched over the screen, goes without: sampling
+    /// between copies costs a software renderer a good part of a full-screen layer.
+    /// </summary>
+    public bool MipMaps = true;
 }
 
 /// <summary>An RGBA image held in memory, row 0 at the top. Call <see cref="Apply"/> after editing pixels.</summary>

@@ -33,15 +33,36 @@ internal static class MenuArt
 
     // ---- shades ----
 
-    /// <summary>Opaque at the top (it covers the bar of counters behind the menu), fading out below.</summary>
-    public static Sprite TopShade => Get("MenuTopShade", () => Ramp("MenuTopShade", t => t < 0.42f ? 1f : 1f - SmoothStep(0.42f, 1f, t)));
+    /// <summary>
+    /// The backdrop that frames the level behind the menu, in one picture stretched over the screen: a light dim
+    /// everywhere, opaque at the top (it covers the bar of counters behind the menu) and fading out below it, and
+    /// darkening again towards the bottom edge behind the controls. Laid out for a 1920-high screen; a screen of
+    /// another shape stretches it. One layer rather than three: a software renderer pays for every one.
+    /// </summary>
+    public static Sprite Backdrop => Get("MenuBackdrop", () => Ramp("MenuBackdrop", t =>
+    {
+        float y = t * BackdropHeight;
+        float top = y < TopShadeHeight ? TopShadeAt(y / TopShadeHeight) : 0;
+        float fromBottom = BackdropHeight - y;
+        float bottom = fromBottom < BottomShadeHeight ? BottomShadeAt(1 - fromBottom / BottomShadeHeight) : 0;
+        return 1 - (1 - BackdropDim) * (1 - top) * (1 - bottom);
+    }));
 
-    /// <summary>Clear at the top, darkening towards the bottom edge behind the controls.</summary>
-    public static Sprite BottomShade => Get("MenuBottomShade", () => Ramp("MenuBottomShade", t => 0.92f * SmoothStep(0f, 0.8f, t)));
+    /// <summary>How the backdrop is laid out, in reference pixels of a 1080 x 1920 screen.</summary>
+    public const float BackdropHeight = 1920, TopShadeHeight = 780, BottomShadeHeight = 1000, BackdropDim = 0.3f;
+    static float TopShadeAt(float t) => t < 0.42f ? 1f : 1f - SmoothStep(0.42f, 1f, t);
+    static float BottomShadeAt(float t) => 0.92f * SmoothStep(0f, 0.8f, t);
+
+    /// <summary>A soft picture only ever drawn larger than it is painted: it needs no smaller copies.</summary>
+    static Sprite Stretched(Sprite s)
+    {
+        s.Texture.MipMaps = false;
+        return s;
+    }
 
     static Sprite Ramp(string name, Func<float, float> alphaAt)
     {
-        const int w = 4, h = 256;
+        const int w = 4, h = 512;
         var tex = new Texture2D(w, h, name);
         for (int y = 0; y < h; y++)
         {
@@ -70,7 +91,7 @@ internal static class MenuArt
             float fade = (1 - r) * (1 - r);
             return ray * fade * SmoothStep(0.02f, 0.12f, r);
         }, Color.White);
-        return c.ToSprite("MenuRays");
+        return Stretched(c.ToSprite("MenuRays"));
     });
 
     /// <summary>A soft round glow.</summary>
@@ -80,7 +101,7 @@ internal static class MenuArt
         var c = new Paint.Canvas(s, s);
         var o = new Vector2(s / 2f, s / 2f);
         c.Layer(p => MathF.Pow(Math.Clamp(1 - Vector2.Distance(p, o) / (s / 2f), 0, 1), 1.8f), Color.White);
-        return c.ToSprite("MenuGlow");
+        return Stretched(c.ToSprite("MenuGlow"));
     });
 
     // ---- ribbon, frames, walls, slots ----

@@ -15,7 +15,7 @@ namespace Bonevale.Game.Scenes;
 /// CanvasMenu              overlay, order 45: above the level, the HUD's bar and the tutorial, below the HUD's
 ///                         panels and flying coins; 15 while the skin collection is open, so that shows on top
 ///   0 MenuPanel           menuPanel: Animator (Menu_In, Menu_Out), CanvasGroup
-///     0 Backdrop          takes every touch; 0 TopShade (covers the HUD's bar), 1 BottomShade
+///     0 Backdrop          takes every touch; dims the level, shaded over the HUD's bar and the bottom edge
 ///     1 TopBar            0 GemCounter (0 Icon, 1 Count), 1 StarCounter (0 Icon, 1 Count), 2 SkinsButton
 ///     2 Title             0 Rays, 1 Glow, 2 Shadow, 3 Name, 4 Ribbon (0 Text), 5 BoneLeft, 6 BoneRight
 ///     3 Play              0 Glow, 1 Pulse (0 MenuPlayButton: 0 Glyph, 1 Label), 2 Level
@@ -92,14 +92,8 @@ public static class MenuPanelBuilder
         // 0: the backdrop frames the level and keeps touches from reaching it
         var backdrop = Node("Backdrop", panel.Transform);
         backdrop.Rect().Stretch();
-        // a light dim pushes the level back behind the menu
-        Img(backdrop, null, MenuArt.Night.WithAlpha(0.3f)).RaycastTarget = true;
-        var topShade = Node("TopShade", backdrop.Transform);
-        AlongEdge(topShade.Rect(), top: true, 780);
-        Img(topShade, MenuArt.TopShade);
-        var bottomShade = Node("BottomShade", backdrop.Transform);
-        AlongEdge(bottomShade.Rect(), top: false, 1000);
-        Img(bottomShade, MenuArt.BottomShade);
+        // a light dim pushes the level back behind the menu; shades cover the bar at the top and the bottom edge
+        Img(backdrop, MenuArt.Backdrop).RaycastTarget = true;
 
         // 1: the counters the reward flights land on, and the skins
         var bar = Node("TopBar", panel.Transform);
@@ -449,16 +443,6 @@ public static class MenuPanelBuilder
     static Image Img(GameObject go, Sprite? sprite, Color? color = null) => Widgets.Image(go, sprite, color);
 
     static Text Txt(GameObject go, string value, float size, Color color, FontStyle style = FontStyle.Normal) => Widgets.Text(go, value, size, color, style);
-
-    /// <summary>A band along the top or bottom edge, the full width, this tall.</summary>
-    static void AlongEdge(RectTransform rt, bool top, float height)
-    {
-        rt.AnchorMin = new Vector2(0, top ? 1 : 0);
-        rt.AnchorMax = new Vector2(1, top ? 1 : 0);
-        rt.Pivot = new Vector2(0.5f, top ? 1 : 0);
-        rt.SizeDelta = new Vector2(0, height);
-        rt.AnchoredPosition = Vector2.Zero;
-    }
 
     /// <summary>A pill with an icon over its left end and the count beside it (as the HUD's): returns the count.</summary>
     static Text Counter(Transform bar, string name, Sprite icon, Vector2 at)

@@ -46,7 +46,8 @@ internal static class PuzzleArt
     static Sprite MakeHall()
     {
         const int w = 360, h = 720;
-        var tex = new Texture2D(w, h, "PuzzleHall");
+        // stretched over a screen several times its size, never shrunk
+        var tex = new Texture2D(w, h, "PuzzleHall") { MipMaps = false };
         var stops = new (float t, Color c)[]
         {
             (0.00f, Color.Hex("#241814")),
