@@ -37,7 +37,8 @@ internal static class LoadingArt
     static Sprite MakeSky()
     {
         const int w = 270, h = 480;
-        var tex = new Texture2D(w, h, "LoadingSky");
+        // stretched over the whole screen, never shrunk
+        var tex = new Texture2D(w, h, "LoadingSky") { MipMaps = false };
         var stops = new (float t, Color c)[]
         {
             (0.00f, Color.Hex("#4A2248")), // plum at the top
@@ -101,7 +102,7 @@ internal static class LoadingArt
     static Sprite MakeDunes()
     {
         const int w = 540, h = 320;
-        var tex = new Texture2D(w, h, "LoadingDunes");
+        var tex = new Texture2D(w, h, "LoadingDunes") { MipMaps = false };
         var back = Color.Hex("#A34A2A");
         var front = Color.Hex("#5E2616");
         var bone = Color.Hex("#E9C892");

@@ -127,10 +127,12 @@ public static class ParkStageArt
         return Done(c, "ParkTree", 40);
     }
 
+    // painted coarse and shown several times larger, never smaller: no mip levels to sample between
     static Sprite Done(Paint.Canvas c, string name, float pixelsPerUnit)
     {
         var s = c.ToSprite(name);
         s.PixelsPerUnit = pixelsPerUnit;
+        s.Texture.MipMaps = false;
         return s;
     }
 }
