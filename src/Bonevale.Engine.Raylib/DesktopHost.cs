@@ -232,7 +232,7 @@ public sealed class DesktopHost : IDisposable
         if (!IsWindowMinimized())
         {
             var shaken = ShakeCameras();
-            try { Renderer.Render(World, w, h); }
+            try { using (DrawProfile.Begin("render")) Renderer.Render(World, w, h); }
             catch (Exception e) { LogOnce("render:" + e.Message, $"drawing the frame failed: {e}"); }
             finally { RestoreCameras(shaken); }
         }
@@ -251,7 +251,8 @@ public sealed class DesktopHost : IDisposable
         if (WindowShouldClose()) { quit = true; return false; }
         ApplyFrameRate();
         BeginDrawing();
-        ClearBackground(new Rl.Color((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), (byte)(clear.A * 255)));
+        // cleared as the game clears the window
+        RaylibRenderer.ClearWindow(clear);
         EndDrawing();
         return true;
     }

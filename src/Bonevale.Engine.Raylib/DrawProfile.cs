@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Rlgl = Raylib_cs.Rlgl;
 
 namespace Bonevale.Engine.Desktop;
@@ -13,9 +12,10 @@ namespace Bonevale.Engine.Desktop;
 internal static class DrawProfile
 {
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("BONEVALE_DRAW_PROFILE") is { Length: > 0 };
+    /// <summary>BONEVALE_DRAW_PROFILE=nowait: the sections do not wait, so the outer ones ("render", "present")
+    /// split a normal frame into the time spent handing the renderer its work and the time it takes to finish it.</summary>
+    static readonly bool NoWait = Environment.GetEnvironmentVariable("BONEVALE_DRAW_PROFILE") == "nowait";
     const int ReportEvery = 300;
-
-    [DllImport("libGL.so.1")] static extern void glFinish();
 
     static readonly Dictionary<string, (double ms, int count)> totals = new();
     static readonly Dictionary<string, long> triangles = new();
@@ -51,8 +51,9 @@ internal static class DrawProfile
 
     static void Finish()
     {
+        if (NoWait) return;
         Rlgl.DrawRenderBatchActive();
-        glFinish();
+        GlCalls.Finish();
     }
 
     static string scene = "";
@@ -66,7 +67,7 @@ internal static class DrawProfile
         // what a section costs with nothing in it: the waits themselves, taken off every section below
         const int Probes = 50;
         long p0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Probes; i++) { Finish(); Raylib_cs.Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.Blank); Finish(); }
+        for (int i = 0; i < Probes && !NoWait; i++) { Finish(); Raylib_cs.Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.Blank); Finish(); }
         double empty = Stopwatch.GetElapsedTime(p0).TotalMilliseconds / Probes;
         var e = Console.Error;
         e.WriteLine($"draw profile of {scene}, {frames} frames (ms a frame, less {empty:0.000} ms of waiting per section):");

@@ -91,10 +91,12 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
-        ClearBackground(new Rl.Color(0, 0, 0, 255));
         ResetDepthContents();
         var scene = Gather(world);
         world.Cameras(cameras);
+        // a first camera that clears the window leaves nothing of an earlier clear to see
+        if (cameras.Count == 0 || cameras[0] is not { ClearFlags: CameraClearFlags.SolidColor, TargetTexture: null })
+            ClearTarget(true, true, Color.Black);
         foreach (var cam in cameras)
         {
             try { RenderCamera(cam, scene); }
@@ -204,6 +206,9 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Clears the bound target's colour and depth as a camera does (bare benchmark frames use it too).</summary>
+    internal static void ClearWindow(Color value) => ClearTarget(true, true, value);
+
     static void ClearTarget(bool color, bool depth, Color value)
     {
         if (!color && !depth) return;
@@ -214,7 +219,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (!color) Rlgl.ColorMask(false, false, false, false);
         // a clear writes depth only where depth writes are on
         if (depth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-        Rlgl.ClearScreenBuffers();
+        if (!depth || !GlCalls.ClearWithStencil(color)) Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
     }
