@@ -13,12 +13,15 @@ internal sealed class GpuCache : IDisposable
 {
     const int EvictAfterFrames = 600;
 
-    sealed class MeshEntry { public int Version; public List<Rl.Mesh> Chunks = new(); public int LastUsed; }
+    sealed class MeshEntry { public int Version; public List<Rl.Mesh> Chunks = new(); public int LastUsed; public List<StandInEntry>? StandIns; }
+    /// <summary>A lighter copy of a mesh for one tolerance: made on a worker, uploaded at the start of a frame, never ready where it would not pay.</summary>
+    sealed class StandInEntry { public int Level; public Task<Mesh>? Making; public List<Rl.Mesh> Chunks = new(); public bool Started, Ready; public int FirstAsked, LastUsed; }
     sealed class TextureEntry { public int Version; public Rl.Texture2D Texture; public bool Mipmapped; public int LastUsed; }
     sealed class TargetEntry { public Rl.RenderTexture2D Target; public int LastUsed; }
     sealed class PooledTarget { public Rl.RenderTexture2D Target; public bool InUse; public int LastUsed; }
 
     readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Mesh mesh, MeshEntry owner, StandInEntry standIn)> making = new();
     readonly Dictionary<Texture2D, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<PooledTarget> pool = new();
@@ -32,7 +35,11 @@ internal sealed class GpuCache : IDisposable
         WhiteTexture = Texture(Texture2D.White);
     }
 
-    public void BeginFrame(int frameNumber) => frame = frameNumber;
+    public void BeginFrame(int frameNumber)
+    {
+        frame = frameNumber;
+        AdoptStandIns();
+    }
 
     // ---- textures ----
 
@@ -150,6 +157,7 @@ internal sealed class GpuCache : IDisposable
             if (e.Version == mesh.Version) return e.Chunks;
             foreach (var c in e.Chunks) UnloadMesh(c);
             e.Chunks.Clear();
+            DropStandIns(e);
         }
         else
         {
@@ -160,6 +168,102 @@ internal sealed class GpuCache : IDisposable
         try { Upload(mesh, e.Chunks); }
         catch (Exception ex) { Warn($"mesh:{mesh.Name}", $"mesh '{mesh.Name}' could not be uploaded: {ex.Message}"); }
         return e.Chunks;
+    }
+
+    // ---- stand-ins ----
+
+    // meshes this small are drawn as they are: a stand-in would save less than its draw costs
+    const int StandInMinTriangles = 200;
+    // nor is a stand-in kept that has more than this share of the mesh's triangles
+    const float StandInMaxShare = 0.8f;
+    // tolerances kept per mesh: the sizes it has lately been drawn at
+    const int StandInsPerMesh = 3;
+    // frames a size must be asked for, one after another, before its stand-in is made: a mesh growing or
+    // shrinking passes through sizes it would not stay at long enough to pay for theirs
+    const int StandInSettleFrames = 8;
+
+    /// <summary>The tolerance of stand-in level <paramref name="level"/>, in mesh units: 2^(level / 4).</summary>
+    public static float StandInTolerance(int level) => MathF.Pow(2f, level / 4f);
+
+    /// <summary>
+    /// The mesh for drawing where it comes out small: a stand-in made with <see cref="MeshSimplifier"/> at the
+    /// tolerance of <paramref name="level"/>, or the mesh itself while the stand-in is being made on a worker
+    /// (it is taken up at the start of a frame, so every draw in one frame gets the same), before it has been
+    /// asked for at that size a few frames running, where the mesh is small already, or where the stand-in
+    /// would save little. Made again when the mesh's version changes.
+    /// </summary>
+    public IReadOnlyList<Rl.Mesh> StandIn(Mesh mesh, int level, out bool isStandIn)
+    {
+        isStandIn = false;
+        var full = Mesh(mesh);
+        if (full.Count == 0 || mesh.Triangles.Length / 3 < StandInMinTriangles) return full;
+        var e = meshes[mesh];
+        e.StandIns ??= new List<StandInEntry>(1);
+        var s = e.StandIns.Find(x => x.Level == level);
+        if (s == null)
+        {
+            if (e.StandIns.Count >= StandInsPerMesh)
+            {
+                var oldest = e.StandIns.MinBy(x => x.LastUsed)!;
+                foreach (var c in oldest.Chunks) UnloadMesh(c);
+                e.StandIns.Remove(oldest);
+            }
+            s = new StandInEntry { Level = level, FirstAsked = frame };
+            e.StandIns.Add(s);
+        }
+        // asked again after a pause: it settles again
+        if (s.LastUsed < frame - 1) s.FirstAsked = frame;
+        s.LastUsed = frame;
+        if (!s.Started && frame - s.FirstAsked >= StandInSettleFrames)
+        {
+            s.Started = true;
+            float tolerance = StandInTolerance(level);
+            s.Making = Task.Run(() => MeshSimplifier.Simplify(mesh, tolerance));
+            making.Add((mesh, e, s));
+        }
+        isStandIn = s.Ready;
+        return s.Ready ? s.Chunks : full;
+    }
+
+    // what uploading stand-ins may take of a frame; the rest wait for the next
+    const double StandInUploadMsPerFrame = 1;
+
+    /// <summary>Uploads the stand-ins finished since the last frame; those of a mesh that changed meanwhile are dropped.</summary>
+    void AdoptStandIns()
+    {
+        if (making.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < making.Count; i++)
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > StandInUploadMsPerFrame) break;
+            var (mesh, owner, s) = making[i];
+            if (!s.Making!.IsCompleted) continue;
+            making.RemoveAt(i--);
+            var task = s.Making;
+            s.Making = null;
+            if (owner.StandIns == null || !owner.StandIns.Contains(s) || !meshes.TryGetValue(mesh, out var current) || current != owner) continue;
+            // no longer drawn at this size: not worth an upload (asked for again, it is made again)
+            if (s.LastUsed < frame - StandInSettleFrames) { owner.StandIns.Remove(s); continue; }
+            if (!task.IsCompletedSuccessfully)
+            {
+                Warn($"standin:{mesh.Name}", $"mesh '{mesh.Name}' could not be simplified, it is drawn whole: {task.Exception?.GetBaseException().Message}");
+                continue;
+            }
+            var made = task.Result;
+            int triangles = made.Triangles.Length / 3;
+            // a stand-in with nothing left would hide the mesh: it stays whole
+            if (triangles == 0 || triangles > StandInMaxShare * (mesh.Triangles.Length / 3)) continue;
+            try { Upload(made, s.Chunks); s.Ready = s.Chunks.Count > 0; }
+            catch (Exception ex) { Warn($"standin:{mesh.Name}", $"the stand-in of mesh '{mesh.Name}' could not be uploaded: {ex.Message}"); }
+        }
+    }
+
+    static void DropStandIns(MeshEntry e)
+    {
+        if (e.StandIns == null) return;
+        foreach (var s in e.StandIns) foreach (var c in s.Chunks) UnloadMesh(c);
+        // one still being made is forgotten: it is not in the list when it comes in
+        e.StandIns = null;
     }
 
     void Upload(Mesh mesh, List<Rl.Mesh> into)
@@ -248,6 +352,7 @@ internal sealed class GpuCache : IDisposable
         foreach (var (mesh, e) in meshes.Where(p => frame - p.Value.LastUsed > EvictAfterFrames).ToList())
         {
             foreach (var c in e.Chunks) UnloadMesh(c);
+            DropStandIns(e);
             meshes.Remove(mesh);
         }
         foreach (var (tex, e) in textures.Where(p => frame - p.Value.LastUsed > EvictAfterFrames && !ReferenceEquals(p.Key, Texture2D.White)).ToList())
@@ -272,6 +377,7 @@ internal sealed class GpuCache : IDisposable
     public void Dispose()
     {
         foreach (var e in meshes.Values) foreach (var c in e.Chunks) UnloadMesh(c);
+        foreach (var e in meshes.Values) DropStandIns(e);
         foreach (var e in textures.Values) UnloadTexture(e.Texture);
         foreach (var e in targets.Values) UnloadRenderTexture(e.Target);
         foreach (var p in pool) UnloadRenderTexture(p.Target);

@@ -112,7 +112,8 @@ public sealed partial class RaylibRenderer
                         if (shaderPass is { DepthTest: false }) Rlgl.DisableDepthTest(); else Rlgl.EnableDepthTest();
                         if (shaderPass is { DepthWrite: false }) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
                         if (shaderPass is { CullBack: true }) Rlgl.EnableBackfaceCulling();
-                        if (d.Renderer is MeshRenderer mr) DrawMesh(pass, mr, d.Material, shaderPass?.Program);
+                        // into a target of its own (an outline mask), much smaller than the view, a mesh is drawn as its stand-in
+                        if (d.Renderer is MeshRenderer mr) DrawMesh(pass, mr, d.Material, shaderPass?.Program, shrunkFor: boundTarget?.Id != pass.Target?.Id ? cam : null);
                         else if (d.Renderer is SpriteRenderer sr) DrawSprite(pass, sr, d.Material);
                         Rlgl.DrawRenderBatchActive();
                         Rlgl.DisableBackfaceCulling();

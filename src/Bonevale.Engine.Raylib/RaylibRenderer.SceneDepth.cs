@@ -7,7 +7,8 @@ namespace Bonevale.Engine.Desktop;
 /// The depth of the scene drawn so far, for command lists that draw into a smaller target but must know where
 /// the scene is in front (outline masks). The window's depth buffer cannot be read or copied at another size
 /// (it is multisampled), so the opaque meshes that filled it are drawn again, depth only, with the matrices
-/// of the cameras that drew them, into a depth texture of the small target's size. Programs read it as
+/// of the cameras that drew them, into a depth texture of the small target's size, each as the stand-in the
+/// small target's own draws use (see <see cref="StandInLevel"/>). Programs read it as
 /// <see cref="SceneDepthName"/> (window-space depth, 0 near to 1 far, 1 where nothing was drawn); it is made
 /// once a frame per size and camera target, however many lists ask for it.
 /// </summary>
@@ -85,7 +86,8 @@ public sealed partial class RaylibRenderer
             {
                 if (renderer.IsDestroyed || renderer.Mesh == null) continue;
                 if (camera != current) { SetCameraMatrices(camera); current = camera; }
-                DrawMesh(pass, renderer, depthOnly);
+                // the stand-ins the outline masks of this size draw, so a mask's object on an object of the scene meets it exactly
+                DrawMesh(pass, renderer, depthOnly, shrunkFor: camera);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(true, true, true, true);

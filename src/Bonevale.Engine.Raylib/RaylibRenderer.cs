@@ -79,6 +79,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         this.world = world;
         frame++;
+        StandInDraws = 0;
         gpu.BeginFrame(frame);
         screenWidth = width; screenHeight = height;
         boundTarget = null; targetWidth = width; targetHeight = height;
@@ -371,10 +372,19 @@ public sealed partial class RaylibRenderer : IDisposable
 
     Func<RenderTargetId, Rl.Texture2D?>? currentResolver;
 
-    void DrawMesh(CameraPass pass, MeshRenderer mr, Material? mat, string? programName = null)
+    /// <summary>Meshes drawn as stand-ins in the last frame (outline masks and the scene depth made for them).</summary>
+    public int StandInDraws { get; private set; }
+
+    /// <summary>
+    /// Draws a mesh renderer with a material (or another program). With <paramref name="shrunkFor"/>, the camera
+    /// whose view the bound target holds, a target much smaller than that view gets the mesh's stand-in.
+    /// </summary>
+    void DrawMesh(CameraPass pass, MeshRenderer mr, Material? mat, string? programName = null, Camera? shrunkFor = null)
     {
         if (mr.Mesh == null) return;
-        var chunks = gpu.Mesh(mr.Mesh);
+        bool standIn = false;
+        var chunks = shrunkFor != null && StandInLevel(shrunkFor, mr.Transform.LocalToWorld) is int level ? gpu.StandIn(mr.Mesh, level, out standIn) : gpu.Mesh(mr.Mesh);
+        if (standIn) StandInDraws++;
         if (chunks.Count == 0) return;
         var program = shaders.Get(programName ?? mat?.Shader ?? ShaderLibrary.Lit);
         var tex = gpu.Sample(mat?.MainTexture, out bool flip);
@@ -407,6 +417,31 @@ public sealed partial class RaylibRenderer : IDisposable
             }
         }
         EndBlend(program.Blend);
+    }
+
+    // a target this many times smaller than its camera's view, or more, draws meshes as stand-ins
+    const int StandInShrink = 2;
+    // how far a stand-in's surface may stray, in pixels of the target: its outline stays within about a third of one
+    const float StandInTolerancePixels = 0.75f;
+
+    /// <summary>
+    /// The stand-in level for drawing a mesh with this model matrix into the bound target from the camera's view,
+    /// or null where the target is not much smaller than the view. The tolerance, a share of a target pixel in
+    /// mesh units, is rounded down to a quarter of a doubling, so that every draw of one mesh at one size (an
+    /// outline mask and the scene depth it is tested against) comes to the same stand-in and the same triangles.
+    /// </summary>
+    int? StandInLevel(Camera view, Matrix4x4 model)
+    {
+        if (boundTarget == null || targetWidth <= 0 || targetHeight <= 0) return null;
+        if (targetWidth * StandInShrink > view.PixelWidth || targetHeight * StandInShrink > view.PixelHeight) return null;
+        float halfH = view.OrthographicSize, halfW = halfH * view.Aspect;
+        float pixel = MathF.Min(2 * halfW / targetWidth, 2 * halfH / targetHeight);
+        // the model's largest stretch: a mesh unit is at most this many world units
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        float tolerance = StandInTolerancePixels * pixel / scale;
+        if (!(tolerance > 0) || !float.IsFinite(tolerance)) return null;
+        return Math.Clamp((int)MathF.Floor(MathF.Log2(tolerance) * 4), -400, 400);
     }
 
     static void BeginBlend(ShaderBlend blend)
