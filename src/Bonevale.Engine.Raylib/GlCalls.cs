@@ -9,10 +9,19 @@ internal static class GlCalls
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
 
     [DllImport(LibGL, EntryPoint = "glFinish")] public static extern void Finish();
+    [DllImport(LibGL, EntryPoint = "glFlush")] static extern void glFlush();
     [DllImport(LibGL, EntryPoint = "glClear")] static extern void glClear(uint mask);
     [DllImport(LibGL, EntryPoint = "glClearStencil")] static extern void glClearStencil(int s);
 
     static bool? available;
+
+    /// <summary>Hands what is drawn so far to the renderer without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (available == false || !OperatingSystem.IsLinux()) return;
+        try { glFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { available = false; }
+    }
 
     /// <summary>
     /// Clears depth together with the stencil that shares its buffer. Nothing here draws with stencil, and a

@@ -22,12 +22,50 @@ public sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>A command list part way through: what it has rented and set so far (see the early passes).</summary>
+    sealed class ListRun
+    {
+        public required CameraPass Pass;
+        public required CommandBuffer Buffer;
+        public required RenderCommand[] Commands;
+        public readonly Dictionary<int, Rl.RenderTexture2D> Temps = new();
+        // temporaries not drawn into yet: they start transparent, whatever the pool last held in them
+        public readonly HashSet<uint> Fresh = new();
+        public readonly List<Rl.RenderTexture2D> Grabs = new();
+        /// <summary>The next command to run.</summary>
+        public int Next;
+        public (float, float, float, float)? Scissor;
+        /// <summary>Globals its early part set, put in place when the rest runs.</summary>
+        public Dictionary<string, object>? Deferred;
+    }
+
+    static ListRun NewRun(CameraPass pass, CommandBuffer buffer) => new() { Pass = pass, Buffer = buffer, Commands = buffer.Commands.ToArray() };
+
     void Execute(CameraPass pass, CommandBuffer buffer)
     {
-        var temps = new Dictionary<int, Rl.RenderTexture2D>();
-        // temporaries not drawn into yet: they start transparent, whatever the pool last held in them
-        var fresh = new HashSet<uint>();
-        var grabs = new List<Rl.RenderTexture2D>();
+        // a list whose off-screen part ran before the cameras drew goes on where it stopped
+        if (!earlyRuns.Remove(buffer, out var run) || run.Pass.Camera != pass.Camera)
+        {
+            if (run != null) Finish(run);
+            run = NewRun(pass, buffer);
+        }
+        else if (run.Deferred != null)
+        {
+            foreach (var (name, value) in run.Deferred) globals[name] = value;
+            run.Deferred = null;
+        }
+        Run(run, run.Commands.Length, finish: true);
+    }
+
+    /// <summary>Runs the list's commands up to (not including) <paramref name="until"/>; with finish, gives back what it rented.</summary>
+    void Run(ListRun run, int until, bool finish)
+    {
+        var pass = run.Pass;
+        var buffer = run.Buffer;
+        var temps = run.Temps;
+        var fresh = run.Fresh;
+        var grabs = run.Grabs;
+        listScissor = run.Scissor;
         var cam = pass.Camera;
         int camW = Math.Max(1, cam.PixelWidth), camH = Math.Max(1, cam.PixelHeight);
 
@@ -66,8 +104,9 @@ public sealed partial class RaylibRenderer
         currentResolver = id => id.Kind == RenderTargetKind.CameraTarget && pass.Target == null ? null : SourceOf(id)?.Texture;
         try
         {
-            foreach (var command in buffer.Commands.ToArray())
+            for (; run.Next < until; run.Next++)
             {
+                var command = run.Commands[run.Next];
                 using var section = DrawProfile.Enabled ? DrawProfile.Begin(ProfileName(buffer, command)) : default;
                 switch (command)
                 {
@@ -149,18 +188,33 @@ public sealed partial class RaylibRenderer
         finally
         {
             currentResolver = null;
+            run.Scissor = listScissor;
             EndListScissor();
             Rlgl.DrawRenderBatchActive();
-            foreach (var t in temps.Values) gpu.ReturnTemporary(t);
-            foreach (var g in grabs) gpu.ReturnTemporary(g);
-            // globals naming this list's temporaries die with them
-            foreach (var key in globals.Where(p => p.Value is RenderTargetId { Kind: RenderTargetKind.Temporary }).Select(p => p.Key).ToList())
-                globals.Remove(key);
+            if (finish) Release(run);
             Bind(pass.Target);
             SetCameraMatrices(cam);
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>Gives back what a list rented, and forgets the globals that named its temporaries.</summary>
+    void Release(ListRun run)
+    {
+        foreach (var t in run.Temps.Values) gpu.ReturnTemporary(t);
+        foreach (var g in run.Grabs) gpu.ReturnTemporary(g);
+        run.Temps.Clear();
+        run.Grabs.Clear();
+        foreach (var key in globals.Where(p => p.Value is RenderTargetId { Kind: RenderTargetKind.Temporary }).Select(p => p.Key).ToList())
+            globals.Remove(key);
+    }
+
+    /// <summary>Ends a list that will not go on: what it rented goes back.</summary>
+    void Finish(ListRun run)
+    {
+        Release(run);
+        run.Next = run.Commands.Length;
     }
 
     static string ProfileName(CommandBuffer buffer, object command) => command switch

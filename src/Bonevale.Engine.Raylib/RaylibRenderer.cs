@@ -95,6 +95,7 @@ public sealed partial class RaylibRenderer : IDisposable
         ResetDepthContents();
         var scene = Gather(world);
         world.Cameras(cameras);
+        RunEarlyPasses(scene);
         // a first camera that clears the window leaves nothing of an earlier clear to see
         if (cameras.Count == 0 || cameras[0] is not { ClearFlags: CameraClearFlags.SolidColor, TargetTexture: null })
             ClearTarget(true, true, Color.Black);
@@ -103,6 +104,9 @@ public sealed partial class RaylibRenderer : IDisposable
             try { RenderCamera(cam, scene); }
             catch (Exception e) { gpu.Warn("camera:" + cam.Name, $"camera '{cam.Name}' failed to draw: {e.Message}"); }
         }
+        // the cameras' picture goes to the renderer now, to be drawn while the widgets are handed over
+        Rlgl.DrawRenderBatchActive();
+        GlCalls.Flush();
 
         Bind(null);
         SetOverlayMatrices(width, height);

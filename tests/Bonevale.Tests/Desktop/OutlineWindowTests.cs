@@ -133,4 +133,31 @@ public class OutlineWindowTests
         var off = host.CaptureFrame();
         Assert.True(Diff(off.At(Pixel(-0.52f, 1.6f).x, rcy), plain.At(Pixel(-0.52f, 1.6f).x, rcy)) < 6);
     }
+
+    [WindowFact]
+    public void Outline_chains_begun_before_the_cameras_draw_give_the_same_picture()
+    {
+        Stage s = null!;
+        using var host = Open(scene => s = Build(scene));
+        host.RunFrame();
+        s.Outliner.parent = new List<Transform?> { s.Reds, s.Greens };
+        s.Outliner.init();
+        bool was = RaylibRenderer.EarlyPasses;
+        try
+        {
+            RaylibRenderer.EarlyPasses = false;
+            var inPlace = host.CaptureFrame();
+            Assert.Equal(0, host.Renderer.EarlyListsLastFrame);
+            RaylibRenderer.EarlyPasses = true;
+            var early = host.CaptureFrame();
+            // both groups' masks and blurs, each with its own colour held back until its composite
+            Assert.Equal(2, host.Renderer.EarlyListsLastFrame);
+            int worst = 0;
+            for (int y = 0; y < early.Height; y++)
+                for (int x = 0; x < early.Width; x++)
+                    worst = Math.Max(worst, Diff(early.At(x, y), inPlace.At(x, y)));
+            Assert.True(worst <= 3, $"the pictures differ by up to {worst}");
+        }
+        finally { RaylibRenderer.EarlyPasses = was; }
+    }
 }
