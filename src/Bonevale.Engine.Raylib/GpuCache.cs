@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -22,6 +23,7 @@ internal sealed class GpuCache : IDisposable
 
     readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Mesh mesh, MeshEntry owner, StandInEntry standIn)> making = new();
+    readonly StandInMaker maker = new();
     readonly Dictionary<Texture2D, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<PooledTarget> pool = new();
@@ -218,7 +220,7 @@ internal sealed class GpuCache : IDisposable
         {
             s.Started = true;
             float tolerance = StandInTolerance(level);
-            s.Making = Task.Run(() => MeshSimplifier.Simplify(mesh, tolerance));
+            s.Making = maker.Make(mesh, tolerance);
             making.Add((mesh, e, s));
         }
         isStandIn = s.Ready;
@@ -256,6 +258,39 @@ internal sealed class GpuCache : IDisposable
             try { Upload(made, s.Chunks); s.Ready = s.Chunks.Count > 0; }
             catch (Exception ex) { Warn($"standin:{mesh.Name}", $"the stand-in of mesh '{mesh.Name}' could not be uploaded: {ex.Message}"); }
         }
+    }
+
+    /// <summary>
+    /// Makes stand-ins one at a time on a thread of its own. A software renderer draws on every core it can
+    /// get: a burst of them made side by side at a level's start would slow the frames they are meant to speed.
+    /// </summary>
+    sealed class StandInMaker : IDisposable
+    {
+        readonly BlockingCollection<(Mesh mesh, float tolerance, TaskCompletionSource<Mesh> done)> queue = new();
+
+        public StandInMaker()
+        {
+            new Thread(Work) { IsBackground = true, Name = "Mesh stand-ins", Priority = ThreadPriority.BelowNormal }.Start();
+        }
+
+        public Task<Mesh> Make(Mesh mesh, float tolerance)
+        {
+            var done = new TaskCompletionSource<Mesh>(TaskCreationOptions.RunContinuationsAsynchronously);
+            try { queue.Add((mesh, tolerance, done)); }
+            catch (InvalidOperationException) { done.SetCanceled(); } // closing down
+            return done.Task;
+        }
+
+        void Work()
+        {
+            foreach (var (mesh, tolerance, done) in queue.GetConsumingEnumerable())
+            {
+                try { done.SetResult(MeshSimplifier.Simplify(mesh, tolerance)); }
+                catch (Exception e) { done.SetException(e); }
+            }
+        }
+
+        public void Dispose() => queue.CompleteAdding();
     }
 
     static void DropStandIns(MeshEntry e)
@@ -382,5 +417,7 @@ internal sealed class GpuCache : IDisposable
         foreach (var e in targets.Values) UnloadRenderTexture(e.Target);
         foreach (var p in pool) UnloadRenderTexture(p.Target);
         meshes.Clear(); textures.Clear(); targets.Clear(); pool.Clear();
+        making.Clear();
+        maker.Dispose();
     }
 }

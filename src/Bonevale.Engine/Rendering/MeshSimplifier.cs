@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bonevale.Engine;
 
@@ -65,6 +66,7 @@ public static class MeshSimplifier
         }
     }
 
+    // the loops are compiled optimised at once: a stand-in is made once, so it would be done before they were
     sealed class Work
     {
         // points are the distinct positions (a seam's vertices share one); faces are triangles of points, and
@@ -94,6 +96,7 @@ public static class MeshSimplifier
 
         public int FaceCount { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Work(Vector3[] verts, int[] tris, Vector2[]? uv)
         {
             this.uv = uv;
@@ -151,6 +154,7 @@ public static class MeshSimplifier
             counted = new int[points];
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Collapse(double limit)
         {
             this.limit = limit;
@@ -206,6 +210,7 @@ public static class MeshSimplifier
         }
 
         /// <summary>Queues the cheaper way of collapsing the edge, if it is within the limit.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Offer(int a, int b)
         {
             var sum = quadric[a];
@@ -251,6 +256,7 @@ public static class MeshSimplifier
         /// between them (else two sheets would be pinched into one edge), and no other face around it turns
         /// over or flat.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool Allowed(int from, int to)
         {
             // a seam point moved off the seam would pull the far side's texture across the whole picture
@@ -287,6 +293,7 @@ public static class MeshSimplifier
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Merge(int from, int to)
         {
             var into = facesOf[to];
