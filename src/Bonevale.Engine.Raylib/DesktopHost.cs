@@ -124,6 +124,7 @@ public sealed class DesktopHost : IDisposable
             if (Multisampled) flags |= Rl.ConfigFlags.Msaa4xHint;
             Log.Info($"multisampling {sampling}");
             SetConfigFlags(flags);
+            GlyphFont.Prefetch(); // the fonts' atlases are made on workers while the window opens
             InitWindow(this.options.Width, this.options.Height, this.options.Title);
             if (!IsWindowReady())
                 throw new DesktopUnavailableException("the window could not be opened (no usable display or OpenGL driver)");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -7,6 +8,12 @@ namespace Bonevale.Engine.Desktop;
 /// A font loaded into an atlas for one window, with per-codepoint metrics. Loaded large and mipmapped so text
 /// stays smooth both big and small; where no TTF is found, raylib's own font stands in.
 /// </summary>
+/// <remarks>
+/// A loaded TTF's atlas holds two channels: coverage (read as alpha) and, in the gray channel (read as red),
+/// each texel's distance to the glyph in atlas pixels over 0..<see cref="AtlasPadding"/>, which outlines are
+/// drawn from (see <see cref="GlyphDistance"/>). Text is drawn through the text shaders, never the default
+/// one, which would tint it by the distance.
+/// </remarks>
 internal sealed class GlyphFont : IDisposable
 {
     const int AtlasSize = 72;
@@ -23,10 +30,15 @@ internal sealed class GlyphFont : IDisposable
     public float LineHeight { get; }
     /// <summary>Space between letters, per unit of font size.</summary>
     public float Spacing { get; }
+    /// <summary>Whether the atlas' red channel holds distances to the glyphs (over 0..<see cref="AtlasPadding"/>).</summary>
+    public bool HasDistance { get; }
+    /// <summary>What making the distances took when the font loaded, for the log.</summary>
+    public double DistanceMilliseconds { get; }
 
-    GlyphFont(Rl.Font font, string source, bool owned, float lineHeight, float spacing)
+    GlyphFont(Rl.Font font, string source, bool owned, float lineHeight, float spacing, bool hasDistance = false, double distanceMs = 0)
     {
         Font = font; Source = source; this.owned = owned; LineHeight = lineHeight; Spacing = spacing;
+        HasDistance = hasDistance; DistanceMilliseconds = distanceMs;
         unsafe
         {
             for (int i = 0; i < font.GlyphCount; i++) index.TryAdd(font.Glyphs[i].Value, i);
@@ -38,11 +50,17 @@ internal sealed class GlyphFont : IDisposable
     {
         if (path != null)
         {
-            var font = LoadPadded(path, Codepoints());
-            if (font.Texture.Id != 0 && font.Texture.Id != GetFontDefault().Texture.Id && font.GlyphCount > 0)
+            var clock = Stopwatch.StartNew();
+            bool early = true;
+            var made = Claim(path);
+            if (made == null) { early = false; made = Make(path); }
+            double waited = clock.Elapsed.TotalMilliseconds;
+            if (made != null && Upload(made, out var font))
             {
                 SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
-                return new GlyphFont(font, path, owned: true, TrueTypeLineHeight, 0f);
+                Log.Info($"font atlas {Path.GetFileName(path)}: {font.Texture.Width}x{font.Texture.Height}, made in {made.Milliseconds:F0} ms "
+                    + $"(distances {made.DistanceMilliseconds:F1} ms){(early ? $" while the window opened, {waited:F0} ms waited for it" : "")}, uploaded in {clock.Elapsed.TotalMilliseconds - waited:F0} ms");
+                return new GlyphFont(font, path, owned: true, TrueTypeLineHeight, 0f, made.HasDistance, made.DistanceMilliseconds);
             }
             Log.Warn($"font {path} could not be loaded; using the built-in font");
         }
@@ -54,34 +72,124 @@ internal sealed class GlyphFont : IDisposable
     /// <summary>Empty atlas pixels around each glyph: text outlines drawn in one pass sample this far beside a glyph.</summary>
     public const int AtlasPadding = 10;
 
-    // as LoadFontEx, with room between the glyphs for outlines
-    static unsafe Rl.Font LoadPadded(string path, int[] cps)
+    /// <summary>A font's glyphs and its mipmapped atlas image, made on any thread; the texture is made from it on the window's.</summary>
+    sealed unsafe class Made
     {
+        public Rl.GlyphInfo* Glyphs;
+        public Rl.Rectangle* Recs;
+        public int Count;
+        public Rl.Image Atlas;
+        public bool HasDistance;
+        public double Milliseconds, DistanceMilliseconds;
+    }
+
+    static readonly object gate = new();
+    static Task? finding;
+    static readonly Dictionary<string, Task<Made?>> early = new();
+
+    /// <summary>
+    /// Starts making the machine's regular and bold fonts on workers, while the window opens: the next
+    /// <see cref="Load"/> of either takes what was made instead of making it on the window's thread.
+    /// </summary>
+    public static void Prefetch()
+    {
+        lock (gate)
+        {
+            if (finding != null) return;
+            finding = Task.Run(() =>
+            {
+                foreach (bool bold in new[] { false, true })
+                {
+                    var path = FontFinder.Find(bold);
+                    if (path == null) continue;
+                    lock (gate)
+                        if (!early.ContainsKey(path)) early[path] = Task.Run(() => Make(path));
+                }
+            });
+        }
+    }
+
+    // what Prefetch made for this path, waiting for it if it is still being made
+    static Made? Claim(string path)
+    {
+        Task? find;
+        lock (gate) find = finding;
+        if (find == null) return null;
+        find.Wait();
+        Task<Made?>? task;
+        lock (gate)
+        {
+            if (!early.Remove(path, out task)) return null;
+            if (early.Count == 0) finding = null;
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    // as LoadFontEx, with room between the glyphs for outlines and the distances beside the coverage; no GL
+    static unsafe Made? Make(string path)
+    {
+        var clock = Stopwatch.StartNew();
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
-        catch (IOException) { return default; }
-        catch (UnauthorizedAccessException) { return default; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        var cps = Codepoints();
         Rl.GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* codepoints = cps)
             glyphs = LoadFontData(data, bytes.Length, AtlasSize, codepoints, cps.Length, Rl.FontType.Default);
-        if (glyphs == null) return default;
+        if (glyphs == null) return null;
         Rl.Rectangle* recs = null;
         var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, AtlasPadding, 0);
+        var made = new Made { Glyphs = glyphs, Recs = recs, Count = cps.Length, Atlas = atlas };
+        if (atlas.Data == null || recs == null)
+        {
+            Free(made);
+            return null;
+        }
+        if (atlas.Format == Rl.PixelFormat.UncompressedGrayAlpha)
+        {
+            var distances = Stopwatch.StartNew();
+            var boxes = new GlyphDistance.Box[cps.Length];
+            for (int i = 0; i < cps.Length; i++)
+                boxes[i] = new GlyphDistance.Box((int)recs[i].X, (int)recs[i].Y, (int)recs[i].Width, (int)recs[i].Height);
+            GlyphDistance.Fill(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, boxes, AtlasPadding);
+            made.DistanceMilliseconds = distances.Elapsed.TotalMilliseconds;
+            made.HasDistance = true;
+        }
         // mip levels made here rather than by the driver: a software driver compiles its mipmap code on first
         // use, a tenth of a second before the first frame
         ImageMipmaps(&atlas);
-        var font = new Rl.Font
+        made.Atlas = atlas;
+        made.Milliseconds = clock.Elapsed.TotalMilliseconds;
+        return made;
+    }
+
+    static unsafe bool Upload(Made made, out Rl.Font font)
+    {
+        font = new Rl.Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = cps.Length,
+            GlyphCount = made.Count,
             GlyphPadding = AtlasPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = LoadTextureFromImage(atlas),
+            Glyphs = made.Glyphs,
+            Recs = made.Recs,
+            Texture = LoadTextureFromImage(made.Atlas),
         };
-        UnloadImage(atlas);
-        return font;
+        UnloadImage(made.Atlas);
+        made.Atlas = default;
+        if (font.Texture.Id != 0 && font.Texture.Id != GetFontDefault().Texture.Id && font.GlyphCount > 0) return true;
+        if (font.Texture.Id != 0) UnloadTexture(font.Texture);
+        Free(made);
+        return false;
+    }
+
+    static unsafe void Free(Made made)
+    {
+        if (made.Atlas.Data != null) UnloadImage(made.Atlas);
+        if (made.Glyphs != null) UnloadFontData(made.Glyphs, made.Count);
+        if (made.Recs != null) MemFree(made.Recs);
+        made.Atlas = default; made.Glyphs = null; made.Recs = null;
     }
 
     static int[] Codepoints()

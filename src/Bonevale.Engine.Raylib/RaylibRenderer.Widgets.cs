@@ -80,8 +80,9 @@ public sealed partial class RaylibRenderer
     /// <summary>Atlas pixels a glyph quad reaches past its bitmap, for the filtered edge.</summary>
     const float QuadMargin = 2f;
 
-    // the quad grows by the reach and samples the reach beyond that: both within the gap to the next glyph
-    static float MaxOnePassReach(int atlasPadding) => (2 * atlasPadding - QuadMargin - 1) / 2f;
+    // the quad grows by the reach and its margin: within the glyph's own room in the atlas, where the
+    // distances are to this glyph
+    static float MaxOnePassReach(int atlasPadding) => atlasPadding - QuadMargin;
 
     void SetScissor(PixelRect r)
     {
@@ -175,7 +176,7 @@ public sealed partial class RaylibRenderer
         // grows it by the outline, as far as the empty atlas around each glyph allows
         bool outlined = text.OutlineWidth > 0 && text.OutlineColor.A > 0;
         float reach = outlined ? text.OutlineWidth / scale : 0; // in atlas pixels
-        bool onePass = outlined && reach <= MaxOnePassReach(f.GlyphPadding);
+        bool onePass = outlined && font.HasDistance && reach <= MaxOnePassReach(f.GlyphPadding);
         float pad = Math.Min(f.GlyphPadding, QuadMargin) + (onePass ? reach : 0);
         for (int li = 0; li < lines.Count; li++)
         {
@@ -204,19 +205,14 @@ public sealed partial class RaylibRenderer
         }
         if (tris.Count == 0) return;
         var m = rt.LocalToWorld;
-        if (onePass)
-        {
-            var program = shaders.Get(TextShaders.Outlined);
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.BeginShaderMode(program.Shader);
-            program.SetColor("outlineColor", text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha));
-            program.SetVec2("outlineReach", new Vector2(reach / atlasW, reach / atlasH));
-            Emit(f.Texture.Id, m, color);
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.EndShaderMode();
-            return;
-        }
-        if (outlined)
+        // one program for all text (the atlas is not fit for the default one): plain text and the copies
+        // are drawn with no outline
+        var program = shaders.Get(TextShaders.Text);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginShaderMode(program.Shader);
+        program.SetColor("outlineColor", onePass ? text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha) : Color.Clear);
+        program.SetFloat("outlineReach", onePass ? reach : 0);
+        if (outlined && !onePass)
         {
             var oc = text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha);
             float w = text.OutlineWidth;
@@ -228,5 +224,7 @@ public sealed partial class RaylibRenderer
             }
         }
         Emit(f.Texture.Id, m, color);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndShaderMode();
     }
 }

@@ -95,8 +95,9 @@ public class WindowRenderTests
     }
 
     [WindowTheory]
-    [InlineData(4f)]   // within the atlas' room around each glyph: drawn in one pass
-    [InlineData(14f)]  // wider than that room: drawn as copies under the fill
+    [InlineData(3f)]   // within the atlas' room around each glyph: drawn in one pass
+    [InlineData(4f)]   // at this size just past that room: drawn as copies under the fill
+    [InlineData(14f)]  // far wider than that room: copies
     public void Outlined_text_is_ringed_by_its_outline_colour(float width)
     {
         using var host = Open(scene =>
