@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -283,6 +285,16 @@ internal sealed class GpuCache : IDisposable
 
         void Work()
         {
+            // a first one at once, of a little box, so what making one takes to compile is done before a level
+            // needs it; the uploads too, which run on the window's thread
+            Make(WarmUp(), 1f);
+            try
+            {
+                foreach (var name in new[] { nameof(Upload), nameof(UploadChunk) })
+                    if (typeof(GpuCache).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static) is { } method)
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) { Log.Warn($"mesh uploads could not be compiled ahead: {e.Message}"); }
             foreach (var (mesh, tolerance, done) in queue.GetConsumingEnumerable())
             {
                 try { done.SetResult(MeshSimplifier.Simplify(mesh, tolerance)); }
@@ -291,6 +303,14 @@ internal sealed class GpuCache : IDisposable
         }
 
         public void Dispose() => queue.CompleteAdding();
+
+        static Mesh WarmUp()
+        {
+            var corners = new Vector3[8];
+            for (int i = 0; i < 8; i++) corners[i] = new Vector3(i & 1, (i >> 1) & 1, (i >> 2) & 1);
+            var faces = new[] { 0, 2, 1, 1, 2, 3, 4, 5, 6, 5, 7, 6, 0, 1, 4, 1, 5, 4, 2, 6, 3, 3, 6, 7, 0, 4, 2, 2, 4, 6, 1, 3, 5, 3, 7, 5 };
+            return new Mesh { Name = "WarmUp", Vertices = corners, UV = new Vector2[8], Triangles = faces };
+        }
     }
 
     static void DropStandIns(MeshEntry e)
@@ -301,6 +321,8 @@ internal sealed class GpuCache : IDisposable
         e.StandIns = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // compiled optimised at once (and early, see StandInMaker): a level's first frame uploads all its meshes
     void Upload(Mesh mesh, List<Rl.Mesh> into)
     {
         var verts = mesh.Vertices;
@@ -338,6 +360,7 @@ internal sealed class GpuCache : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static unsafe Rl.Mesh UploadChunk(List<int> order, List<int> local, Vector3[] verts, Vector3[] normals, Vector2[]? uv, Color[]? colors)
     {
         var m = new Rl.Mesh { VertexCount = order.Count, TriangleCount = local.Count / 3 };
