@@ -12,9 +12,11 @@ namespace Bonevale.Engine.Desktop;
 /// each object's many small triangles go through the pipeline once</description></item>
 /// <item><term>2</term><description>blit: one direction of a separable Gaussian, "_BlurDirection".xy in source texels per tap; it
 /// reaches six taps either way (never more than seven, which callers may count on to bound their passes)</description></item>
-/// <item><term>3</term><description>blit: the mask into the blur chain, lightly smoothed</description></item>
-/// <item><term>4</term><description>blit over the image: "_OutlineColor" outside the silhouette ("_aTemp"), fading with the
-/// blurred mask, at "_OutlineInFrontOpacity" where the outlined objects are hidden</description></item>
+/// <item><term>3</term><description>blit: the mask into the blur chain, lightly smoothed, with the sharp silhouette carried
+/// along in blue (the blur passes hand it on untouched)</description></item>
+/// <item><term>4</term><description>blit over the image: "_OutlineColor" outside the silhouette (the blue the chain carried,
+/// which is the mask of "_aTemp"), fading with the blurred mask, at "_OutlineInFrontOpacity" where the outlined objects
+/// are hidden. It reads only its source, one target where it read two</description></item>
 /// </list>
 /// Each program is also registered under its own name (Hidden/OutlineMask and so on).
 /// </summary>
@@ -98,7 +100,9 @@ public static class OutlineShaders
                    + texture(texture0, fragTexCoord + vec2( d.x, -d.y)).rg
                    + texture(texture0, fragTexCoord + vec2(-d.x,  d.y)).rg
                    + texture(texture0, fragTexCoord + vec2( d.x,  d.y)).rg;
-            finalColor = vec4(m * 0.25, 0.0, 1.0);
+            // the texel's own silhouette, unsmoothed, for the composite
+            float silhouette = texture(texture0, fragTexCoord).g;
+            finalColor = vec4(m * 0.25, silhouette, 1.0);
         }
         """;
 
@@ -116,25 +120,26 @@ public static class OutlineShaders
         void main()
         {
             vec2 stepUv = _BlurDirection.xy * _MainTex_TexelSize.xy;
-            vec2 sum = texture(texture0, fragTexCoord).rg * weights[0];
+            vec4 centre = texture(texture0, fragTexCoord);
+            vec2 sum = centre.rg * weights[0];
             for (int i = 1; i < 4; i++)
             {
                 vec2 o = stepUv * offsets[i];
                 sum += (texture(texture0, fragTexCoord + o).rg + texture(texture0, fragTexCoord - o).rg) * weights[i];
             }
-            finalColor = vec4(sum, 0.0, 1.0);
+            // the silhouette in blue goes on as it came
+            finalColor = vec4(sum, centre.b, 1.0);
         }
         """;
 
     // a glow that is strongest at the silhouette and fades outward, never inside the object itself; the
-    // silhouette is read from the small mask through a cubic B-spline, so its edge is a smooth curve rather
-    // than the mask's stairs. Where the nearby silhouette is hidden behind the scene the glow is drawn at
+    // silhouette (the mask's, carried along in blue) is read through a cubic B-spline, so its edge is a smooth
+    // curve rather than the mask's stairs. Where the nearby silhouette is hidden behind the scene the glow is drawn at
     // _OutlineInFrontOpacity.
     const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D _aTemp;
         uniform vec4 _MainTex_TexelSize;
         uniform vec4 _OutlineColor;
         uniform float _OutlineInFrontOpacity;
@@ -154,8 +159,8 @@ public static class OutlineShaders
             vec2 g0 = w0 + w1, g1 = w2 + w3;
             vec2 t0 = (i - 0.5 + w1 / g0) / size;
             vec2 t1 = (i + 1.5 + w3 / g1) / size;
-            return g0.y * (g0.x * texture(_aTemp, vec2(t0.x, t0.y)).g + g1.x * texture(_aTemp, vec2(t1.x, t0.y)).g)
-                 + g1.y * (g0.x * texture(_aTemp, vec2(t0.x, t1.y)).g + g1.x * texture(_aTemp, vec2(t1.x, t1.y)).g);
+            return g0.y * (g0.x * texture(texture0, vec2(t0.x, t0.y)).b + g1.x * texture(texture0, vec2(t1.x, t0.y)).b)
+                 + g1.y * (g0.x * texture(texture0, vec2(t0.x, t1.y)).b + g1.x * texture(texture0, vec2(t1.x, t1.y)).b);
         }
 
         void main()
