@@ -10,17 +10,19 @@ namespace Bonevale.Engine.Desktop;
 /// then reads both in one fetch.
 /// </summary>
 /// <remarks>
-/// The edge is found to a fraction of a pixel from the coverage: each texel it passes through (partly
-/// covered, or covered beside an empty one) holds a short piece of it, placed by the texel's coverage across
-/// the coverage's slope, so outlines stay round and even when text is drawn larger than the atlas. A texel's
-/// distance is to the nearest piece, found in two separable passes: each column keeps, for every texel, the
-/// piece nearest it in that column (a sweep down and one up), then each texel takes the nearest of the pieces
-/// its row holds within <c>range</c> columns. Linear in the area, both passes a vector of texels at a time.
-/// Each glyph is done in its own box (its rectangle grown by <c>range</c>), the boxes spread over a few cores.
-/// Texels outside every box are left as they are.
+/// The edge is the one the texture filter draws: where the coverage, blended between texel centres, crosses
+/// one half. Each cell of four texel centres it passes through holds the straight run between its crossings,
+/// so distances are good to a tenth of a pixel and outlines stay round and even when text is drawn larger
+/// than the atlas. A texel's distance is to the nearest run, found in separable passes: each column keeps,
+/// for every texel, the run nearest it in that column (a sweep down and one up), then each texel takes the
+/// nearest of those its row holds within <c>range</c> columns; the same again with rows and columns swapped,
+/// and each run looks at the texels around its own cell, the nearest of all kept. Linear in the area, the
+/// passes a vector of texels at a time. Each glyph is done in its own box (its rectangle grown by
+/// <c>range</c>), the boxes spread over a few cores. Texels outside every box are left as they are.
 /// </remarks>
 public static class GlyphDistance
 {
+    /// <summary>A glyph's rectangle in the atlas, in texels.</summary>
     public readonly record struct Box(int X, int Y, int Width, int Height);
 
     /// <param name="grayAlpha">The atlas, two bytes a texel (gray, then coverage), rows top to bottom.</param>

@@ -35,6 +35,10 @@ internal sealed class GlyphFont : IDisposable
     /// <summary>What making the distances took when the font loaded, for the log.</summary>
     public double DistanceMilliseconds { get; }
 
+    /// <summary>Text drawn smaller than this (screen pixels per atlas pixel) blends the atlas' mip levels.</summary>
+    public const float BlendLevelsBelow = 0.75f;
+    bool blendingLevels = true;
+
     GlyphFont(Rl.Font font, string source, bool owned, float lineHeight, float spacing, bool hasDistance = false, double distanceMs = 0)
     {
         Font = font; Source = source; this.owned = owned; LineHeight = lineHeight; Spacing = spacing;
@@ -51,15 +55,15 @@ internal sealed class GlyphFont : IDisposable
         if (path != null)
         {
             var clock = Stopwatch.StartNew();
-            bool early = true;
             var made = Claim(path);
-            if (made == null) { early = false; made = Make(path); }
+            bool prefetched = made != null;
+            made ??= Make(path);
             double waited = clock.Elapsed.TotalMilliseconds;
             if (made != null && Upload(made, out var font))
             {
                 SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
                 Log.Info($"font atlas {Path.GetFileName(path)}: {font.Texture.Width}x{font.Texture.Height}, made in {made.Milliseconds:F0} ms "
-                    + $"(distances {made.DistanceMilliseconds:F1} ms){(early ? $" while the window opened, {waited:F0} ms waited for it" : "")}, uploaded in {clock.Elapsed.TotalMilliseconds - waited:F0} ms");
+                    + $"(distances {made.DistanceMilliseconds:F1} ms){(prefetched ? $" while the window opened, {waited:F0} ms waited for it" : "")}, uploaded in {clock.Elapsed.TotalMilliseconds - waited:F0} ms");
                 return new GlyphFont(font, path, owned: true, TrueTypeLineHeight, 0f, made.HasDistance, made.DistanceMilliseconds);
             }
             Log.Warn($"font {path} could not be loaded; using the built-in font");
@@ -69,7 +73,7 @@ internal sealed class GlyphFont : IDisposable
         return new GlyphFont(builtIn, "raylib built-in", owned: false, 1f, 0.1f);
     }
 
-    /// <summary>Empty atlas pixels around each glyph: text outlines drawn in one pass sample this far beside a glyph.</summary>
+    /// <summary>Empty atlas pixels around each glyph, and how far the distances beside a glyph reach.</summary>
     public const int AtlasPadding = 10;
 
     /// <summary>A font's glyphs and its mipmapped atlas image, made on any thread; the texture is made from it on the window's.</summary>
@@ -122,7 +126,12 @@ internal sealed class GlyphFont : IDisposable
             if (!early.Remove(path, out task)) return null;
             if (early.Count == 0) finding = null;
         }
-        return task.GetAwaiter().GetResult();
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Warn($"font {path} could not be made ahead: {e.Message}");
+            return null;
+        }
     }
 
     // as LoadFontEx, with room between the glyphs for outlines and the distances beside the coverage; no GL
@@ -153,9 +162,17 @@ internal sealed class GlyphFont : IDisposable
             var boxes = new GlyphDistance.Box[cps.Length];
             for (int i = 0; i < cps.Length; i++)
                 boxes[i] = new GlyphDistance.Box((int)recs[i].X, (int)recs[i].Y, (int)recs[i].Width, (int)recs[i].Height);
-            GlyphDistance.Fill(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, boxes, AtlasPadding);
+            try
+            {
+                GlyphDistance.Fill(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, boxes, AtlasPadding);
+                made.HasDistance = true;
+            }
+            catch (Exception e)
+            {
+                // outlines are then drawn as copies under the fill, which read the coverage alone
+                Log.Warn($"font {path}: no distances for outlines ({e.Message})");
+            }
             made.DistanceMilliseconds = distances.Elapsed.TotalMilliseconds;
-            made.HasDistance = true;
         }
         // mip levels made here rather than by the driver: a software driver compiles its mipmap code on first
         // use, a tenth of a second before the first frame
@@ -200,6 +217,21 @@ internal sealed class GlyphFont : IDisposable
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);    // dashes, quotes, bullet, ellipsis
         list.AddRange(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2714, 0x2715, 0x221E });
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Sets the atlas' filter for text drawn at this size (call with nothing of this font waiting to be drawn).
+    /// Blending mip levels (trilinear) keeps small text smooth, but a software renderer pays for it on every
+    /// pixel even where the text is drawn larger than the atlas, which reads the top level alone; from three
+    /// quarters of the atlas' size up the top level filtered bilinearly looks the same.
+    /// </summary>
+    public void FilterFor(float screenPixelsPerAtlasPixel)
+    {
+        if (!owned) return;
+        bool blend = !(screenPixelsPerAtlasPixel >= BlendLevelsBelow);
+        if (blend == blendingLevels) return;
+        blendingLevels = blend;
+        Rl.Rlgl.TextureParameters(Font.Texture.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, blend ? Rl.Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rl.Rlgl.TEXTURE_FILTER_LINEAR);
     }
 
     public int GlyphIndex(int codepoint) => index.TryGetValue(codepoint, out var i) ? i : fallback;

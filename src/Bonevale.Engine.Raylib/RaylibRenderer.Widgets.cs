@@ -61,7 +61,7 @@ public sealed partial class RaylibRenderer
                 {
                     case Image image: DrawImage(image, alpha); break;
                     case RawImage raw: DrawRawImage(raw, alpha); break;
-                    case Text text: DrawText(text, alpha); break;
+                    case Text text: DrawText(text, alpha, pass); break;
                     case ParticleSystem ps: DrawParticles(ps, right, up, alpha); break;
                 }
             }
@@ -83,6 +83,16 @@ public sealed partial class RaylibRenderer
     // the quad grows by the reach and its margin: within the glyph's own room in the atlas, where the
     // distances are to this glyph
     static float MaxOnePassReach(int atlasPadding) => atlasPadding - QuadMargin;
+
+    /// <summary>Screen pixels a length in a widget's own units spans (along its x axis).</summary>
+    static float ScreenPixels(Matrix4x4 localToWorld, float length, CameraPass? pass)
+    {
+        // overlay canvases are in screen pixels
+        if (pass == null) return length * new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length();
+        var a = pass.Camera.WorldToScreenPoint(Vector3.Transform(Vector3.Zero, localToWorld));
+        var b = pass.Camera.WorldToScreenPoint(Vector3.Transform(new Vector3(length, 0, 0), localToWorld));
+        return new Vector2(b.X - a.X, b.Y - a.Y).Length();
+    }
 
     void SetScissor(PixelRect r)
     {
@@ -139,7 +149,7 @@ public sealed partial class RaylibRenderer
         Emit(tex.Id, rt.LocalToWorld, color);
     }
 
-    void DrawText(Text text, float alpha)
+    void DrawText(Text text, float alpha, CameraPass? pass)
     {
         if (text.Transform is not RectTransform rt || text.Value.Length == 0) return;
         var color = text.Color.WithAlpha(text.Color.A * alpha);
@@ -209,6 +219,7 @@ public sealed partial class RaylibRenderer
         // are drawn with no outline
         var program = shaders.Get(TextShaders.Text);
         Rlgl.DrawRenderBatchActive();
+        font.FilterFor(ScreenPixels(m, scale, pass));
         Raylib_cs.Raylib.BeginShaderMode(program.Shader);
         program.SetColor("outlineColor", onePass ? text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha) : Color.Clear);
         program.SetFloat("outlineReach", onePass ? reach : 0);
