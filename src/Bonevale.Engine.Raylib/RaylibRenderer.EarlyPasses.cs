@@ -32,7 +32,8 @@ public sealed partial class RaylibRenderer
         foreach (var stale in earlyRuns.Values) Finish(stale);
         earlyRuns.Clear();
         EarlyListsLastFrame = 0;
-        if (!EarlyPasses) return;
+        // most frames have no command list at all: nothing to work out then
+        if (!EarlyPasses || !cameras.Exists(c => c.CommandBuffers.Count > 0)) return;
 
         HashSet<string>? setByLists = null;
         foreach (var cam in cameras)
