@@ -15,7 +15,8 @@ internal static class DrawProfile
     /// <summary>BONEVALE_DRAW_PROFILE=nowait: the sections do not wait, so the outer ones ("render", "present")
     /// split a normal frame into the time spent handing the renderer its work and the time it takes to finish it.</summary>
     static readonly bool NoWait = Environment.GetEnvironmentVariable("BONEVALE_DRAW_PROFILE") == "nowait";
-    const int ReportEvery = 300;
+    /// <summary>Frames a report covers; BONEVALE_DRAW_PROFILE_EVERY shortens it to catch one moment of a scene.</summary>
+    static readonly int ReportEvery = int.TryParse(Environment.GetEnvironmentVariable("BONEVALE_DRAW_PROFILE_EVERY"), out int n) && n > 0 ? n : 300;
 
     static readonly Dictionary<string, (double ms, int count)> totals = new();
     static readonly Dictionary<string, long> triangles = new();

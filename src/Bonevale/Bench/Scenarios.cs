@@ -90,6 +90,27 @@ internal static class Play
     }
 
     /// <summary>From the menu into the level: the play control, then the tray sliding in.</summary>
+    /// <summary>
+    /// The level as a player's last drop leaves it: every bone of every turn in its place, the trays empty and
+    /// no marker shown, so nothing is outlined. The win key alone would start the win over a level still in
+    /// play, with its red markers outlined over the finished dinosaur, which no player sees.
+    /// </summary>
+    public static void PlaceEveryBone(GameplayController gc)
+    {
+        var map = gc.mapBoneTarget;
+        if (map == null || map.TryChild("0/0", out _) is not { } skeleton) return;
+        if (skeleton.TryChild("0", out _) is { } placed)
+            for (int g = 0; g < placed.ChildCount; g++)
+                for (int b = 0; b < placed.GetChild(g).ChildCount; b++)
+                {
+                    placed.GetChild(g).GetChild(b).GameObject.SetActive(true);
+                    skeleton.TryChild($"1/{g}/{b}", out _)?.GameObject.SetActive(false);
+                    map.TryChild($"1/0/0/0/{g}/0/{b}", out _)?.GameObject.SetActive(false);
+                }
+        GameplayController.disableRedGreenBone(skeleton);
+        gc.loadHighLight();
+    }
+
     public static string? IntoLevel(IBenchHost h)
     {
         var why = ToMenu(h);
@@ -322,6 +343,7 @@ internal sealed class WinScenario : Scenario
         // a new win once the next level is up
         if (!inWin && gc?.mapBoneTarget != null && frame - lastWinFrame >= FlightEvery * 2)
         {
+            Play.PlaceEveryBone(gc);
             input.SetKey(Key.W, true);
             lastWinFrame = frame;
             inWin = true;
@@ -338,7 +360,9 @@ internal sealed class WinScenario : Scenario
     // without a win sequence in the game the win never ends, and the flight alone is measured over the level
     public override bool InScene(IBenchHost h) => Play.ActiveScene(h.World) == Play.Gameplay && inWin;
 
-    public override string? Note => winPanelSeen ? null : "win panel: n/a (not built yet); measured the 30-coin reward flight over the level";
+    public override string? Note => winPanelSeen
+        ? "each level finished as a player's last drop leaves it (every bone placed, no marker outlined), then won with the win key"
+        : "win panel: n/a (not built yet); measured the 30-coin reward flight over the level";
 
     public override void Describe(Dictionary<string, object?> values)
     {

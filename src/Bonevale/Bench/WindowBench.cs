@@ -295,6 +295,15 @@ internal static class WindowBench
 
         int frame = 0;
         for (; frame < WarmupFrames; frame++) { s.Tick(h, frame); h.Frame(); }
+        // BONEVALE_BENCH_SHOT=FILE or FRAME:FILE,...: pictures of the scene as it is measured (after the warm-up,
+        // or at those frames), to see what the frames draw; a frame that takes one is slower
+        var shots = new Dictionary<int, string>();
+        foreach (var item in (Environment.GetEnvironmentVariable("BONEVALE_BENCH_SHOT") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int colon = item.IndexOf(':');
+            if (colon > 0 && int.TryParse(item[..colon], out int at)) shots[at] = item[(colon + 1)..];
+            else shots[frame] = item;
+        }
 
         var outlines = s is PuzzleScenario ? Play.Puzzle(h.World)?.cameraHighlight?.GetComponent<Camera>() : null;
         var scene = new Samples();
@@ -303,6 +312,8 @@ internal static class WindowBench
         var clear = Color.Hex("#202830");
         const int Turn = 10;
         int limit = frames * 6;
+        // BONEVALE_BENCH_TRACE=FILE: each counted frame's number and time, a line each, to find what a slow one draws
+        using var trace = Environment.GetEnvironmentVariable("BONEVALE_BENCH_TRACE") is { Length: > 0 } tracePath ? new StreamWriter(tracePath) : null;
         for (int turns = 0; scene.Count < frames && turns * Turn < limit; turns++)
         {
             int kind = turns % (outlines != null ? 3 : 2);
@@ -317,6 +328,7 @@ internal static class WindowBench
                     continue;
                 }
                 s.Tick(h, frame);
+                if (shots.Remove(frame, out var shot)) host.RequestScreenshot(shot);
                 // the puzzle without its outline camera no longer has "both groups outlined": holding the bone is what counts
                 bool counts = kind == 2 ? Game.Puzzle.JoystickController.instance is { isHold: true } : s.InScene(h);
                 var before = h.World.Scenes.Active;
@@ -326,6 +338,7 @@ internal static class WindowBench
                 frame++;
                 if (i == 0 || !counts || h.World.Scenes.Active != before) continue;
                 (kind == 0 ? scene : without).Add(Samples.Us(a, b));
+                if (kind == 0) trace?.WriteLine($"{frame} {Samples.Us(a, b) / 1000:0.00}");
             }
         }
         if (outlines != null) outlines.Enabled = true;
