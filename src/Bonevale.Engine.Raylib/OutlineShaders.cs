@@ -12,11 +12,12 @@ namespace Bonevale.Engine.Desktop;
 /// each object's many small triangles go through the pipeline once</description></item>
 /// <item><term>2</term><description>blit: one direction of a separable Gaussian, "_BlurDirection".xy in source texels per tap; it
 /// reaches six taps either way (never more than seven, which callers may count on to bound their passes)</description></item>
-/// <item><term>3</term><description>blit: the mask into the blur chain, lightly smoothed, with the sharp silhouette carried
+/// <item><term>3</term><description>blit: the mask into the blur chain, lightly smoothed, with the smoothed silhouette carried
 /// along in blue (the blur passes hand it on untouched)</description></item>
 /// <item><term>4</term><description>blit over the image: "_OutlineColor" outside the silhouette (the blue the chain carried,
 /// which is the mask of "_aTemp"), fading with the blurred mask, at "_OutlineInFrontOpacity" where the outlined objects
-/// are hidden. It reads only its source, one target where it read two</description></item>
+/// are hidden. One bilinear fetch of its source a pixel: on a software renderer each fetch costs about a
+/// quarter of a plain full-window layer</description></item>
 /// </list>
 /// Each program is also registered under its own name (Hidden/OutlineMask and so on).
 /// </summary>
@@ -100,9 +101,8 @@ public static class OutlineShaders
                    + texture(texture0, fragTexCoord + vec2( d.x, -d.y)).rg
                    + texture(texture0, fragTexCoord + vec2(-d.x,  d.y)).rg
                    + texture(texture0, fragTexCoord + vec2( d.x,  d.y)).rg;
-            // the texel's own silhouette, unsmoothed, for the composite
-            float silhouette = texture(texture0, fragTexCoord).g;
-            finalColor = vec4(m * 0.25, silhouette, 1.0);
+            // the silhouette smoothed the same way goes along in blue for the composite
+            finalColor = vec4(m * 0.25, m.g * 0.25, 1.0);
         }
         """;
 
@@ -132,45 +132,26 @@ public static class OutlineShaders
         }
         """;
 
-    // a glow that is strongest at the silhouette and fades outward, never inside the object itself; the
-    // silhouette (the mask's, carried along in blue) is read through a cubic B-spline, so its edge is a smooth
-    // curve rather than the mask's stairs. Where the nearby silhouette is hidden behind the scene the glow is drawn at
-    // _OutlineInFrontOpacity.
+    // a glow that is strongest at the silhouette and fades outward, never inside the object itself. One
+    // bilinear fetch gives both: the blurred mask in red and green, and in blue the silhouette the prepare pass
+    // smoothed, which read bilinearly has a curved edge rather than the mask's stairs. Where the nearby
+    // silhouette is hidden behind the scene the glow is drawn at _OutlineInFrontOpacity.
     const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec4 _MainTex_TexelSize;
         uniform vec4 _OutlineColor;
         uniform float _OutlineInFrontOpacity;
         out vec4 finalColor;
 
-        float silhouette(vec2 uv)
-        {
-            vec2 size = _MainTex_TexelSize.zw;
-            vec2 p = uv * size - 0.5;
-            vec2 i = floor(p);
-            vec2 f = p - i;
-            vec2 f2 = f * f, f3 = f2 * f;
-            vec2 w0 = (1.0 - 3.0 * f + 3.0 * f2 - f3) / 6.0;
-            vec2 w1 = (4.0 - 6.0 * f2 + 3.0 * f3) / 6.0;
-            vec2 w2 = (1.0 + 3.0 * f + 3.0 * f2 - 3.0 * f3) / 6.0;
-            vec2 w3 = f3 / 6.0;
-            vec2 g0 = w0 + w1, g1 = w2 + w3;
-            vec2 t0 = (i - 0.5 + w1 / g0) / size;
-            vec2 t1 = (i + 1.5 + w3 / g1) / size;
-            return g0.y * (g0.x * texture(texture0, vec2(t0.x, t0.y)).b + g1.x * texture(texture0, vec2(t1.x, t0.y)).b)
-                 + g1.y * (g0.x * texture(texture0, vec2(t0.x, t1.y)).b + g1.x * texture(texture0, vec2(t1.x, t1.y)).b);
-        }
-
         void main()
         {
-            vec2 blurred = texture(texture0, fragTexCoord).rg;
-            float around = blurred.g;
+            vec3 chain = texture(texture0, fragTexCoord).rgb;
+            float around = chain.g;
             if (around < 0.004) discard;
-            float inside = smoothstep(0.22, 0.45, silhouette(fragTexCoord));
+            float inside = smoothstep(0.22, 0.45, chain.b);
             float glow = 1.0 - pow(1.0 - clamp(around * 2.0, 0.0, 1.0), 2.0);
-            float seen = clamp(blurred.r / max(around, 0.0001), 0.0, 1.0);
+            float seen = clamp(chain.r / max(around, 0.0001), 0.0, 1.0);
             float opacity = mix(_OutlineInFrontOpacity, 1.0, seen);
             float a = _OutlineColor.a * glow * opacity * (1.0 - inside);
             finalColor = vec4(_OutlineColor.rgb, a);
