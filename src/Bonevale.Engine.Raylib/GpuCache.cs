@@ -19,7 +19,14 @@ internal sealed class GpuCache : IDisposable
     sealed class MeshEntry { public int Version; public List<Rl.Mesh> Chunks = new(); public int LastUsed; public List<StandInEntry>? StandIns; }
     /// <summary>A lighter copy of a mesh for one tolerance: made on a worker, uploaded at the start of a frame, never ready where it would not pay.</summary>
     sealed class StandInEntry { public int Level; public Task<Mesh>? Making; public List<Rl.Mesh> Chunks = new(); public bool Started, Ready; public int FirstAsked, LastUsed; }
-    sealed class TextureEntry { public int Version; public Rl.Texture2D Texture; public bool Mipmapped; public int LastUsed; }
+    sealed class TextureEntry
+    {
+        public int Version; public Rl.Texture2D Texture; public bool Mipmapped; public int LastUsed;
+        /// <summary>Every texel fully opaque.</summary>
+        public bool Opaque;
+        /// <summary>For a narrow picture whose every row is one colour, those colours from the top; otherwise null.</summary>
+        public Rl.Color[]? Ramp;
+    }
     sealed class TargetEntry { public Rl.RenderTexture2D Target; public int LastUsed; }
     sealed class PooledTarget { public Rl.RenderTexture2D Target; public bool InUse; public int LastUsed; }
 
@@ -55,6 +62,7 @@ internal sealed class GpuCache : IDisposable
             if (e.Version != t.Version)
             {
                 e.Version = t.Version;
+                Describe(t, e);
                 unsafe { fixed (byte* p = t.Pixels) UpdateTexture(e.Texture, p); }
                 if (e.Mipmapped) { var tex = e.Texture; GenTextureMipmaps(ref tex); e.Texture = tex; }
             }
@@ -82,8 +90,39 @@ internal sealed class GpuCache : IDisposable
         }
         SetTextureFilter(gpu, t.Filter == FilterMode.Point ? Rl.TextureFilter.Point : mip ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear);
         SetTextureWrap(gpu, t.Wrap == WrapMode.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
-        textures[t] = new TextureEntry { Version = t.Version, Texture = gpu, Mipmapped = mip, LastUsed = frame };
+        var entry = new TextureEntry { Version = t.Version, Texture = gpu, Mipmapped = mip, LastUsed = frame };
+        Describe(t, entry);
+        textures[t] = entry;
         return gpu;
+    }
+
+    /// <summary>Whether the texture (uploaded this frame or before) is opaque in every texel.</summary>
+    public bool IsOpaque(Texture2D t) => textures.TryGetValue(t, out var e) && e.Opaque;
+
+    /// <summary>The rows of a ramp texture (see <see cref="TextureEntry.Ramp"/>), once it is uploaded.</summary>
+    public Rl.Color[]? RampRows(Texture2D t) => textures.TryGetValue(t, out var e) ? e.Ramp : null;
+
+    /// <summary>Widest picture looked at for a ramp: a ramp is painted a few texels wide and stretched.</summary>
+    const int RampMaxWidth = 16;
+
+    static void Describe(Texture2D t, TextureEntry e)
+    {
+        var px = t.Pixels;
+        bool opaque = true;
+        for (int i = 3; i < px.Length && opaque; i += 4) opaque = px[i] == 255;
+        e.Opaque = opaque;
+        e.Ramp = null;
+        if (t.Width > RampMaxWidth || t.Height < 2 || t.Filter != FilterMode.Bilinear) return;
+        int w = t.Width, stride = w * 4;
+        var rows = new Rl.Color[t.Height];
+        for (int y = 0; y < t.Height; y++)
+        {
+            int row = y * stride;
+            for (int k = 4; k < stride; k++)
+                if (px[row + k] != px[row + k % 4]) return;
+            rows[y] = new Rl.Color(px[row], px[row + 1], px[row + 2], px[row + 3]);
+        }
+        e.Ramp = rows;
     }
 
     /// <summary>The texture to sample for an engine texture; render textures are stored bottom row first.</summary>

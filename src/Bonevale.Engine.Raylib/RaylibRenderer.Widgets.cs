@@ -59,7 +59,7 @@ public sealed partial class RaylibRenderer
             {
                 switch (c)
                 {
-                    case Image image: DrawImage(image, alpha); break;
+                    case Image image: DrawImage(image, alpha, pass); break;
                     case RawImage raw: DrawRawImage(raw, alpha); break;
                     case Text text: DrawText(text, alpha, pass); break;
                     case ParticleSystem ps: DrawParticles(ps, right, up, alpha); break;
@@ -118,7 +118,7 @@ public sealed partial class RaylibRenderer
         return r.Intersect(new PixelRect(0, 0, targetWidth, targetHeight));
     }
 
-    void DrawImage(Image image, float alpha)
+    void DrawImage(Image image, float alpha, CameraPass? pass)
     {
         if (image.Transform is not RectTransform rt) return;
         var color = image.Color;
@@ -127,10 +127,21 @@ public sealed partial class RaylibRenderer
         var sprite = image.Sprite;
         uint texId = sprite != null ? gpu.Texture(sprite.Texture).Id : gpu.WhiteTexture.Id;
         var uv = sprite != null ? SpriteUv(sprite) : UvBox.Image;
+        var m = rt.LocalToWorld;
+        // a dim, a backdrop or a panel over much of an overlay is drawn the cheap way (RaylibRenderer.Fills.cs)
+        bool large = pass == null && IsLargeOnScreen(m, rt.Rect);
+        if (large && sprite != null && image.Type == ImageType.Simple && !image.PreserveAspect && gpu.RampRows(sprite.Texture) is { } rows)
+        {
+            EmitRamp(rt.Rect, uv, rows, m, color);
+            return;
+        }
         float unitsPerPixel = sprite != null && sprite.PixelsPerUnit > 0 ? 100f / sprite.PixelsPerUnit : 1f;
         tris.Clear();
         ImageGeometry.Build(image, rt.Rect, uv, unitsPerPixel, tris);
-        Emit(texId, rt.LocalToWorld, color);
+        if (!large) Emit(texId, m, color);
+        else if (sprite == null) EmitFlat(m, color);
+        else if (color.A >= 0.999f && gpu.IsOpaque(sprite.Texture)) EmitUnblended(texId, m, color);
+        else Emit(texId, m, color);
     }
 
     void DrawRawImage(RawImage raw, float alpha)

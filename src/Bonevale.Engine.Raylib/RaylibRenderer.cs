@@ -499,7 +499,9 @@ public sealed partial class RaylibRenderer : IDisposable
             EndShaderMode();
             return;
         }
-        Emit(tex.Id, sr.Transform.LocalToWorld, color);
+        // an opaque picture (the hall behind the puzzle) replaces what is under it: no blend to pay for
+        if (color.A >= 0.999f && gpu.IsOpaque(sprite.Texture)) EmitUnblended(tex.Id, sr.Transform.LocalToWorld, color);
+        else Emit(tex.Id, sr.Transform.LocalToWorld, color);
     }
 
     void ImageGeometryQuad(RectF rect, UvBox uv)
