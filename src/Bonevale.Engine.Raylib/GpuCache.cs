@@ -272,6 +272,9 @@ internal sealed class GpuCache : IDisposable
     const double StandInUploadMsPerFrame = 1;
 
     /// <summary>Uploads the stand-ins finished since the last frame; those of a mesh that changed meanwhile are dropped.</summary>
+    /// <summary>Stand-ins taken up so far: when it moves, some mesh is drawn differently from before.</summary>
+    public int StandInsReady { get; private set; }
+
     void AdoptStandIns()
     {
         if (making.Count == 0) return;
@@ -296,7 +299,7 @@ internal sealed class GpuCache : IDisposable
             int triangles = made.Triangles.Length / 3;
             // a stand-in with nothing left would hide the mesh: it stays whole
             if (triangles == 0 || triangles > StandInMaxShare * (mesh.Triangles.Length / 3)) continue;
-            try { Upload(made, s.Chunks); s.Ready = s.Chunks.Count > 0; }
+            try { Upload(made, s.Chunks); s.Ready = s.Chunks.Count > 0; if (s.Ready) StandInsReady++; }
             catch (Exception ex) { Warn($"standin:{mesh.Name}", $"the stand-in of mesh '{mesh.Name}' could not be uploaded: {ex.Message}"); }
         }
     }

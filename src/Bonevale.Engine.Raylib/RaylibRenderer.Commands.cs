@@ -112,7 +112,7 @@ public sealed partial class RaylibRenderer
                 {
                     case GetTemporaryTargetCommand g:
                     {
-                        if (temps.Remove(g.Id, out var old)) gpu.ReturnTemporary(old);
+                        if (temps.Remove(g.Id, out var old) && !IsKept(old)) gpu.ReturnTemporary(old);
                         int w = g.Width > 0 ? g.Width : camW / Math.Max(1, -g.Width);
                         int h = g.Height > 0 ? g.Height : camH / Math.Max(1, -g.Height);
                         temps[g.Id] = gpu.RentTemporary(w, h, g.Filter);
@@ -120,7 +120,7 @@ public sealed partial class RaylibRenderer
                         break;
                     }
                     case ReleaseTemporaryTargetCommand r:
-                        if (temps.Remove(r.Id, out var released)) gpu.ReturnTemporary(released);
+                        if (temps.Remove(r.Id, out var released) && !IsKept(released)) gpu.ReturnTemporary(released);
                         break;
                     case SetRenderTargetCommand s:
                         if (TryTarget(s.Target, out var target))
@@ -202,7 +202,7 @@ public sealed partial class RaylibRenderer
     /// <summary>Gives back what a list rented, and forgets the globals that named its temporaries.</summary>
     void Release(ListRun run)
     {
-        foreach (var t in run.Temps.Values) gpu.ReturnTemporary(t);
+        foreach (var t in run.Temps.Values) if (!IsKept(t)) gpu.ReturnTemporary(t);
         foreach (var g in run.Grabs) gpu.ReturnTemporary(g);
         run.Temps.Clear();
         run.Grabs.Clear();

@@ -32,8 +32,9 @@ public sealed partial class RaylibRenderer
         foreach (var stale in earlyRuns.Values) Finish(stale);
         earlyRuns.Clear();
         EarlyListsLastFrame = 0;
+        KeptListsLastFrame = 0;
         // most frames have no command list at all: nothing to work out then
-        if (!EarlyPasses || !cameras.Exists(c => c.CommandBuffers.Count > 0)) return;
+        if (!EarlyPasses || !cameras.Exists(c => c.CommandBuffers.Count > 0)) { DropUnusedKeptParts(); return; }
 
         HashSet<string>? setByLists = null;
         foreach (var cam in cameras)
@@ -53,6 +54,13 @@ public sealed partial class RaylibRenderer
                 var run = NewRun(pass, buffer);
                 int end = EarlyPartEnd(run.Commands, setByLists);
                 if (end == 0) continue;
+                // nothing it reads has changed since the last frame: what it drew then still stands
+                if (TryKeptPart(run, end))
+                {
+                    earlyRuns[buffer] = run;
+                    EarlyListsLastFrame++;
+                    continue;
+                }
 
                 var before = new Dictionary<string, object>(globals);
                 Bind(target);
@@ -70,8 +78,10 @@ public sealed partial class RaylibRenderer
                 RestoreGlobals(before);
                 earlyRuns[buffer] = run;
                 EarlyListsLastFrame++;
+                KeepPart(run);
             }
         }
+        DropUnusedKeptParts();
         ResetDepthContents();
         Bind(null);
     }

@@ -160,4 +160,56 @@ public class OutlineWindowTests
         }
         finally { RaylibRenderer.EarlyPasses = was; }
     }
+
+    static int WorstDiff(Texture2D a, Texture2D b)
+    {
+        int worst = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                worst = Math.Max(worst, Diff(a.At(x, y), b.At(x, y)));
+        return worst;
+    }
+
+    [WindowFact]
+    public void A_still_outline_is_kept_from_the_last_frame_and_drawn_again_as_soon_as_what_it_reads_moves()
+    {
+        Stage s = null!;
+        using var host = Open(scene => s = Build(scene));
+        host.RunFrame();
+        s.Outliner.parent = new List<Transform?> { s.Reds, s.Greens };
+        s.Outliner.init();
+        bool was = RaylibRenderer.KeepPasses;
+        try
+        {
+            host.RunFrame();
+            var kept = host.CaptureFrame();
+            Assert.Equal(2, host.Renderer.KeptListsLastFrame);
+            RaylibRenderer.KeepPasses = false;
+            var drawn = host.CaptureFrame();
+            Assert.Equal(0, host.Renderer.KeptListsLastFrame);
+            Assert.True(WorstDiff(kept, drawn) <= 3, $"the kept outline differs from the drawn one by up to {WorstDiff(kept, drawn)}");
+            RaylibRenderer.KeepPasses = true;
+            host.RunFrame();
+
+            // the red cube moves right: its outline follows at once, the green one (unchanged) is kept
+            var red = s.Reds.GetChild(0).GetChild(0);
+            red.Position += new Vector3(1f, 0, 0);
+            var moved = host.CaptureFrame();
+            Assert.Equal(1, host.Renderer.KeptListsLastFrame);
+            var (_, rcy) = Pixel(-0.2f, 1.6f);
+            var oldEdge = moved.At(Pixel(-0.6f - 0.08f, 1.6f).x, rcy);
+            var newEdge = moved.At(Pixel(0.4f + 0.08f, 1.6f).x, rcy);
+            Assert.True(Diff(oldEdge, Background.ToColor32()) < 12, $"the outline stayed where the cube was: {oldEdge}");
+            Assert.True(newEdge.R > newEdge.G + 60, $"no outline where the cube is now: {newEdge}");
+
+            // the box in front of the green cube moves away: what the outlines test against changed, both are drawn
+            s.Main.GameObject.Scene!.Roots.First(r => r.Name == "Occluder").Transform.Position += new Vector3(3f, 0, 0);
+            var uncovered = host.CaptureFrame();
+            Assert.Equal(0, host.Renderer.KeptListsLastFrame);
+            RaylibRenderer.KeepPasses = false;
+            var uncoveredDrawn = host.CaptureFrame();
+            Assert.True(WorstDiff(uncovered, uncoveredDrawn) <= 3, $"after the move the pictures differ by up to {WorstDiff(uncovered, uncoveredDrawn)}");
+        }
+        finally { RaylibRenderer.KeepPasses = was; }
+    }
 }
