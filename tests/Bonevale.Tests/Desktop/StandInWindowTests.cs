@@ -10,8 +10,13 @@ namespace Bonevale.Tests.Desktop;
 /// Outline masks and the scene depth they are tested against draw dense meshes as lighter stand-ins: the glow
 /// must come out as it did, and a marker on an object of the scene must still read as in front of it.
 /// </summary>
-public class StandInWindowTests
+public class StandInWindowTests : IDisposable
 {
+    // a still outline is kept from frame to frame and draws nothing, stand-ins included: these draw every frame
+    readonly bool keeping = RaylibRenderer.KeepPasses;
+    public StandInWindowTests() => RaylibRenderer.KeepPasses = false;
+    public void Dispose() => RaylibRenderer.KeepPasses = keeping;
+
     const int MarkerLayer = 8;
     const float Radius = 0.9f;
     static readonly Color Background = new(0.12f, 0.12f, 0.14f);
