@@ -11,7 +11,7 @@ namespace Bonevale.Engine.Desktop;
 ///
 /// The inputs are everything the early part reads: its commands; each drawn renderer, its mesh (and stand-in),
 /// transform, material and textures; the renderers its scissor is around; the camera; the light; and, when it
-/// tests against the scene's depth, each mesh in that depth. A part that reads the clock, or a list whose rest
+/// tests against the scene's depth, each mesh in that depth that reaches over one of its objects on screen. A part that reads the clock, or a list whose rest
 /// draws into its temporaries again, is drawn every frame.
 /// </summary>
 public sealed partial class RaylibRenderer
@@ -158,6 +158,7 @@ public sealed partial class RaylibRenderer
         f.Add(gpu.StandInsReady);
         if (run.Pass.Light is { } light) { f.Add(light.Transform.Forward); f.Add(light.Color); f.Add(light.Intensity); f.Add(light.Ambient); }
         bool depth = false;
+        drawnRects.Clear();
         for (int i = 0; i < end; i++)
         {
             var c = commands[i];
@@ -170,6 +171,7 @@ public sealed partial class RaylibRenderer
                     if (ReadsClock(ShaderPasses.Get(d.Material?.Shader, d.Pass)?.Program ?? d.Material?.Shader ?? ShaderLibrary.Lit)) return null;
                     AddRenderer(f, d.Renderer);
                     AddMaterial(f, d.Material);
+                    if (depth) drawnRects.Add(RectOf(cam, d.Renderer, DepthReachPixels));
                     break;
                 case BlitCommand b:
                     if (b.Material != null && ReadsClock(ShaderPasses.Get(b.Material.Shader, b.Pass)?.Program ?? b.Material.Shader)) return null;
@@ -182,14 +184,37 @@ public sealed partial class RaylibRenderer
         }
         if (depth && depthContents.TryGetValue(DepthKey(run.Pass.Target), out var scene))
         {
+            // the mask meets the scene's depth only under its own objects: a mesh elsewhere (a bone dragged
+            // over the tray) cannot change it, wherever it goes
             Camera? last = null;
             foreach (var (camera, renderer) in scene)
             {
+                if (!Overlaps(RectOf(camera, renderer, 0))) continue;
                 if (camera != last) { AddCamera(f, camera); last = camera; }
                 AddRenderer(f, renderer);
             }
         }
         return f;
+    }
+
+    /// <summary>Screen pixels a mask's object is grown by before it is tested against a mesh of the scene depth:
+    /// the depth is drawn small, where a texel spans several screen pixels.</summary>
+    const float DepthReachPixels = 8;
+
+    readonly List<(float x0, float y0, float x1, float y1)> drawnRects = new();
+    readonly Renderer[] oneRenderer = new Renderer[1];
+
+    (float, float, float, float) RectOf(Camera cam, Renderer r, float margin)
+    {
+        oneRenderer[0] = r;
+        return ScreenRectAround(cam, oneRenderer, margin);
+    }
+
+    bool Overlaps((float x0, float y0, float x1, float y1) r)
+    {
+        foreach (var d in drawnRects)
+            if (r.x0 <= d.x1 && d.x0 <= r.x1 && r.y0 <= d.y1 && d.y0 <= r.y1) return true;
+        return false;
     }
 
     bool ReadsClock(string program) => shaders.Get(program).Location("_Time") >= 0;

@@ -312,6 +312,8 @@ internal static class WindowBench
         var clear = Color.Hex("#202830");
         const int Turn = 10;
         int limit = frames * 6;
+        // outline chains begun before the cameras, and of those how many were kept from the frame before
+        long earlyLists = 0, keptLists = 0;
         // BONEVALE_BENCH_TRACE=FILE: each counted frame's number and time, a line each, to find what a slow one draws
         using var trace = Environment.GetEnvironmentVariable("BONEVALE_BENCH_TRACE") is { Length: > 0 } tracePath ? new StreamWriter(tracePath) : null;
         for (int turns = 0; scene.Count < frames && turns * Turn < limit; turns++)
@@ -338,7 +340,12 @@ internal static class WindowBench
                 frame++;
                 if (i == 0 || !counts || h.World.Scenes.Active != before) continue;
                 (kind == 0 ? scene : without).Add(Samples.Us(a, b));
-                if (kind == 0) trace?.WriteLine($"{frame} {Samples.Us(a, b) / 1000:0.00}");
+                if (kind == 0)
+                {
+                    trace?.WriteLine($"{frame} {Samples.Us(a, b) / 1000:0.00}");
+                    earlyLists += host.Renderer.EarlyListsLastFrame;
+                    keptLists += host.Renderer.KeptListsLastFrame;
+                }
             }
         }
         if (outlines != null) outlines.Enabled = true;
@@ -346,6 +353,11 @@ internal static class WindowBench
         var result = Stats(scene);
         result["bare_median_ms"] = bare.Median / 1000;
         result["bare_p99_ms"] = bare.P99 / 1000;
+        if (earlyLists > 0)
+        {
+            result["early_lists_per_frame"] = earlyLists / (double)scene.Count;
+            result["kept_lists_per_frame"] = keptLists / (double)scene.Count;
+        }
         s.Describe(result);
         if (s.Note is { } note) result["note"] = note;
         if (outlines != null)

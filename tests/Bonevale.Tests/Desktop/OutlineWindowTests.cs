@@ -202,13 +202,20 @@ public class OutlineWindowTests
             Assert.True(Diff(oldEdge, Background.ToColor32()) < 12, $"the outline stayed where the cube was: {oldEdge}");
             Assert.True(newEdge.R > newEdge.G + 60, $"no outline where the cube is now: {newEdge}");
 
-            // the box in front of the green cube moves away: what the outlines test against changed, both are drawn
-            s.Main.GameObject.Scene!.Roots.First(r => r.Name == "Occluder").Transform.Position += new Vector3(3f, 0, 0);
+            // the box in front of the green cube moves away: the green outline is drawn again, now whole; the red
+            // one, which the box never came near, is kept
+            var box = s.Main.GameObject.Scene!.Roots.First(r => r.Name == "Occluder").Transform;
+            box.Position += new Vector3(3f, 0, 0);
             var uncovered = host.CaptureFrame();
-            Assert.Equal(0, host.Renderer.KeptListsLastFrame);
+            Assert.Equal(1, host.Renderer.KeptListsLastFrame);
+            // and moving about out there changes neither
+            box.Position += new Vector3(0, 0.5f, 0);
+            var boxAway = host.CaptureFrame();
+            Assert.Equal(2, host.Renderer.KeptListsLastFrame);
             RaylibRenderer.KeepPasses = false;
             var uncoveredDrawn = host.CaptureFrame();
             Assert.True(WorstDiff(uncovered, uncoveredDrawn) <= 3, $"after the move the pictures differ by up to {WorstDiff(uncovered, uncoveredDrawn)}");
+            Assert.True(WorstDiff(boxAway, uncoveredDrawn) <= 3, $"with the box away the pictures differ by up to {WorstDiff(boxAway, uncoveredDrawn)}");
         }
         finally { RaylibRenderer.KeepPasses = was; }
     }
