@@ -15,6 +15,8 @@ internal static class DrawProfile
     /// <summary>BONEVALE_DRAW_PROFILE=nowait: the sections do not wait, so the outer ones ("render", "present")
     /// split a normal frame into the time spent handing the renderer its work and the time it takes to finish it.</summary>
     static readonly bool NoWait = Environment.GetEnvironmentVariable("BONEVALE_DRAW_PROFILE") == "nowait";
+    /// <summary>BONEVALE_DRAW_PROFILE=meshes: each opaque mesh is a section of its own too.</summary>
+    public static readonly bool Meshes = Environment.GetEnvironmentVariable("BONEVALE_DRAW_PROFILE") == "meshes";
     /// <summary>Frames a report covers; BONEVALE_DRAW_PROFILE_EVERY shortens it to catch one moment of a scene.</summary>
     static readonly int ReportEvery = int.TryParse(Environment.GetEnvironmentVariable("BONEVALE_DRAW_PROFILE_EVERY"), out int n) && n > 0 ? n : 300;
 

@@ -274,7 +274,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 transparent.Add((mr.SortingOrder, Distance(pass, mr.Transform.Position), n++, () => { using var _ = DrawProfile.Begin("  mesh ", r.GameObject.Name); DrawMesh(pass, r, r.SharedMaterial); }));
                 continue;
             }
-            DrawMesh(pass, mr, mat);
+            using (DrawProfile.Meshes ? DrawProfile.Begin("  opaque mesh ", mr.GameObject.Name) : default) DrawMesh(pass, mr, mat);
             NoteDepthDrawn(pass.Target, cam, mr);
         }
         opaqueSection.Dispose();
