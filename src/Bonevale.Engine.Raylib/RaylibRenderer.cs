@@ -274,9 +274,11 @@ public sealed partial class RaylibRenderer : IDisposable
                 transparent.Add((mr.SortingOrder, Distance(pass, mr.Transform.Position), n++, () => { using var _ = DrawProfile.Begin("  mesh ", r.GameObject.Name); DrawMesh(pass, r, r.SharedMaterial); }));
                 continue;
             }
+            if (CullOpaque) CullFacesTurnedAway(cam, mr.Transform.LocalToWorld);
             using (DrawProfile.Meshes ? DrawProfile.Begin("  opaque mesh ", mr.GameObject.Name) : default) DrawMesh(pass, mr, mat);
             NoteDepthDrawn(pass.Target, cam, mr);
         }
+        EndCulling();
         opaqueSection.Dispose();
         RunCommandBuffers(pass, CameraEvent.AfterForwardOpaque);
 
@@ -447,6 +449,34 @@ public sealed partial class RaylibRenderer : IDisposable
         if (!(tolerance > 0) || !float.IsFinite(tolerance)) return null;
         return Math.Clamp((int)MathF.Floor(MathF.Log2(tolerance) * 4), -400, 400);
     }
+
+    /// <summary>
+    /// On unless BONEVALE_CULL=0: opaque meshes are closed, so the faces they turn away from the camera lie behind
+    /// their near ones and are not drawn. A software renderer sets up and bins every triangle on the drawing
+    /// thread; this halves them (a finished skeleton is some 40 thousand).
+    /// </summary>
+    public static bool CullOpaque { get; set; } = Environment.GetEnvironmentVariable("BONEVALE_CULL") != "0";
+
+    static void CullFacesTurnedAway(Camera cam, Matrix4x4 model)
+    {
+        // a mirrored transform turns the winding over, and with it which faces are the back ones
+        bool mirrored = Determinant3(model) * Determinant3(cam.WorldToCamera) < 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+    }
+
+    static void EndCulling()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    const int CullFront = 0, CullBack = 1;
+
+    static float Determinant3(Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
     static void BeginBlend(ShaderBlend blend)
     {

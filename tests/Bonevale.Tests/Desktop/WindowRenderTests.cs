@@ -169,6 +169,41 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_mirrored_mesh_shows_its_near_faces_with_the_faces_turned_away_culled()
+    {
+        // a left part made by mirroring a right one: the winding turns over with the scale. A green card
+        // inside the box shows only if the box's near faces were the ones left out
+        Color32 Centre(Vector3 scale)
+        {
+            using var host = Open(scene =>
+            {
+                AddCamera(scene);
+                var mr = AddMesh(scene, "Box", Box(new Vector3(2f, 2f, 2f)), new Color(0.9f, 0.6f, 0.3f), Vector3.Zero);
+                mr.Transform.LocalScale = scale;
+                mr.Transform.LocalEulerAngles = new Vector3(20, 30, 0);
+                AddMesh(scene, "Card", Box(new Vector3(1f, 1f, 0.1f)), Color.Green, Vector3.Zero);
+            });
+            host.RunFrame();
+            var (x, y) = Pixel(0, 0);
+            return host.CaptureFrame().At(x, y);
+        }
+        bool was = RaylibRenderer.CullOpaque;
+        try
+        {
+            RaylibRenderer.CullOpaque = false;
+            var twoSided = Centre(Vector3.One);
+            RaylibRenderer.CullOpaque = true;
+            foreach (var scale in new[] { Vector3.One, new Vector3(-1, 1, 1), new Vector3(1, -1, -1) })
+            {
+                var culled = Centre(scale);
+                Assert.True(culled.R > culled.G, $"the box scaled {scale} shows what is inside it: {culled}");
+                Assert.True(Near(culled, twoSided, 24), $"the box scaled {scale} shows {culled}, drawn two-sided {twoSided}");
+            }
+        }
+        finally { RaylibRenderer.CullOpaque = was; }
+    }
+
+    [WindowFact]
     public void A_command_list_draws_a_hidden_marker_into_a_target_and_blits_it_back_the_right_way_up()
     {
         // the tint shader comes as text from the resources, the way game code ships its shaders
