@@ -39,7 +39,7 @@ internal abstract class Scenario
     /// <summary>Every scene, fresh; BONEVALE_BENCH_SCENES (ids, comma separated) keeps only some, to look at one closely.</summary>
     public static Scenario[] All(bool ignoreFilter = false)
     {
-        var all = new Scenario[] { new LoadingScenario(), new MenuScenario(), new PuzzleScenario(), new WinScenario(), new CityScenario() };
+        var all = new Scenario[] { new LoadingScenario(), new MenuScenario(), new PuzzleScenario(), new WinScenario(), new CityScenario(), new FinishedScenario() };
         var only = Environment.GetEnvironmentVariable("BONEVALE_BENCH_SCENES");
         if (ignoreFilter || string.IsNullOrWhiteSpace(only)) return all;
         var ids = only.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -403,4 +403,29 @@ internal sealed class CityScenario : Scenario
     }
 
     public override bool InScene(IBenchHost h) => Play.ActiveScene(h.World) == Play.City;
+}
+
+/// <summary>
+/// Map 21 with every bone in place, as the level stands after the player's last drop: the whole skeleton, the
+/// most triangles the puzzle draws, and nothing outlined. Not one of the benchmark's named scenes; measured
+/// beside them because every level ends here.
+/// </summary>
+internal sealed class FinishedScenario : Scenario
+{
+    public override string Id => "finished";
+    public override string Title => "Gameplay, map 21, every bone in place";
+
+    public override void Seed(KeyValueStore store, World world)
+    {
+        base.Seed(store, world);
+        store.SetInt("LevelCampaign", PuzzleScenario.Map);
+    }
+
+    public override string? Prepare(IBenchHost h)
+    {
+        var why = Play.IntoLevel(h);
+        if (why != null) return why;
+        Play.PlaceEveryBone(Play.Puzzle(h.World)!);
+        return null;
+    }
 }
