@@ -99,6 +99,26 @@ internal sealed class GpuCache : IDisposable
     /// <summary>Whether the texture (uploaded this frame or before) is opaque in every texel.</summary>
     public bool IsOpaque(Texture2D t) => textures.TryGetValue(t, out var e) && e.Opaque;
 
+    readonly Dictionary<(Texture2D, int, int, int, int), (int version, bool opaque)> opaqueRegions = new();
+
+    /// <summary>Whether every texel in the region (columns x0..x1, rows y0..y1 from the top, ends excluded) is opaque; false until the texture is uploaded.</summary>
+    public bool IsOpaqueRegion(Texture2D t, int x0, int y0, int x1, int y1)
+    {
+        if (!textures.TryGetValue(t, out var e)) return false;
+        if (e.Opaque) return true;
+        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(t.Width, x1); y1 = Math.Min(t.Height, y1);
+        if (x1 <= x0 || y1 <= y0) return false;
+        var key = (t, x0, y0, x1, y1);
+        if (opaqueRegions.TryGetValue(key, out var known) && known.version == t.Version) return known.opaque;
+        bool opaque = true;
+        var px = t.Pixels;
+        for (int y = y0; y < y1 && opaque; y++)
+            for (int x = x0; x < x1; x++)
+                if (px[(y * t.Width + x) * 4 + 3] != 255) { opaque = false; break; }
+        opaqueRegions[key] = (t.Version, opaque);
+        return opaque;
+    }
+
     /// <summary>The rows of a ramp texture (see <see cref="TextureEntry.Ramp"/>), once it is uploaded.</summary>
     public Rl.Color[]? RampRows(Texture2D t) => textures.TryGetValue(t, out var e) ? e.Ramp : null;
 

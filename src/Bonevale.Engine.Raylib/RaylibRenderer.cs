@@ -95,6 +95,7 @@ public sealed partial class RaylibRenderer : IDisposable
         ResetDepthContents();
         var scene = Gather(world);
         world.Cameras(cameras);
+        GatherOccluders(world);
         RunEarlyPasses(scene);
         // a first camera that clears the window leaves nothing of an earlier clear to see
         if (cameras.Count == 0 || cameras[0] is not { ClearFlags: CameraClearFlags.SolidColor, TargetTexture: null })
@@ -264,6 +265,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         var transparent = new List<(int order, float distance, int index, Action draw)>();
         int n = 0;
+        bool mayHide = MayHideUnderOverlays(cam);
         foreach (var mr in scene.Meshes)
         {
             if (!mr.Visible || mr.Mesh == null || !cam.DrawsLayer(mr.GameObject.Layer)) continue;
@@ -272,6 +274,13 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 var r = mr;
                 transparent.Add((mr.SortingOrder, Distance(pass, mr.Transform.Position), n++, () => { using var _ = DrawProfile.Begin("  mesh ", r.GameObject.Name); DrawMesh(pass, r, r.SharedMaterial); }));
+                continue;
+            }
+            if (mayHide && IsHiddenByOverlay(cam, mr))
+            {
+                // painted over by an overlay: its depth still counts for what tests against the scene
+                HiddenMeshesLastFrame++;
+                NoteDepthDrawn(pass.Target, cam, mr);
                 continue;
             }
             if (CullOpaque) CullFacesTurnedAway(cam, mr.Transform.LocalToWorld);

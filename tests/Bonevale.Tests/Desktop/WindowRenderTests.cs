@@ -204,6 +204,69 @@ public class WindowRenderTests
     }
 
     [WindowFact]
+    public void A_mesh_wholly_under_an_opaque_overlay_is_left_out_and_the_picture_stays_the_same()
+    {
+        // a card over the middle of the window; a ball at its centre, and a second one that it covers by half
+        Image card = null!;
+        CanvasGroup group = null!;
+        MeshRenderer ball = null!;
+        using var host = Open(scene =>
+        {
+            AddCamera(scene);
+            ball = AddMesh(scene, "Ball", Sphere(1f), new Color(1f, 0.25f, 0.2f), Vector3.Zero);
+            AddMesh(scene, "Edge", Sphere(1f), new Color(0.2f, 0.8f, 0.3f), new Vector3(0, 2.6f, 0));
+            var canvas = scene.Create("Canvas", rect: true);
+            canvas.AddComponent<Canvas>();
+            group = canvas.AddComponent<CanvasGroup>();
+            var go = new GameObject("Card", canvas.Transform, rect: true);
+            ((RectTransform)go.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(240, 240), Vector2.Zero);
+            card = go.AddComponent<Image>();
+            card.Color = new Color(0.95f, 0.9f, 0.8f);
+        });
+        bool was = RaylibRenderer.HideUnderOverlays;
+        try
+        {
+            host.RunFrame();
+            var hidden = host.CaptureFrame();
+            Assert.Equal(1, host.Renderer.HiddenMeshesLastFrame);
+            RaylibRenderer.HideUnderOverlays = false;
+            var drawn = host.CaptureFrame();
+            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
+            Assert.True(WorstDiff(hidden, drawn) <= 2, $"leaving the ball out changed the picture by up to {WorstDiff(hidden, drawn)}");
+            RaylibRenderer.HideUnderOverlays = true;
+
+            // seen through: a card not quite opaque, or one under a fading group, hides nothing
+            card.Color = card.Color.WithAlpha(0.9f);
+            host.CaptureFrame();
+            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
+            card.Color = card.Color.WithAlpha(1f);
+            group.Alpha = 0.9f;
+            var faded = host.CaptureFrame();
+            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
+            var (x, y) = Pixel(0, 0);
+            Assert.True(faded.At(x, y).R > faded.At(x, y).G + 20, $"the ball does not show through the faded card: {faded.At(x, y)}");
+            group.Alpha = 1f;
+            // moved half out from under the card, the ball is drawn again
+            ball.Transform.Position = new Vector3(2.2f, 0, 0);
+            host.CaptureFrame();
+            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
+        }
+        finally { RaylibRenderer.HideUnderOverlays = was; }
+    }
+
+    static int WorstDiff(Texture2D a, Texture2D b)
+    {
+        int worst = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                Color32 p = a.At(x, y), q = b.At(x, y);
+                worst = Math.Max(worst, Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B));
+            }
+        return worst;
+    }
+
+    [WindowFact]
     public void A_command_list_draws_a_hidden_marker_into_a_target_and_blits_it_back_the_right_way_up()
     {
         // the tint shader comes as text from the resources, the way game code ships its shaders
