@@ -152,22 +152,10 @@ public class OutlineWindowTests
             var early = host.CaptureFrame();
             // both groups' masks and blurs, each with its own colour held back until its composite
             Assert.Equal(2, host.Renderer.EarlyListsLastFrame);
-            int worst = 0;
-            for (int y = 0; y < early.Height; y++)
-                for (int x = 0; x < early.Width; x++)
-                    worst = Math.Max(worst, Diff(early.At(x, y), inPlace.At(x, y)));
+            int worst = WorstDiff(early, inPlace);
             Assert.True(worst <= 3, $"the pictures differ by up to {worst}");
         }
         finally { RaylibRenderer.EarlyPasses = was; }
-    }
-
-    static int WorstDiff(Texture2D a, Texture2D b)
-    {
-        int worst = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-                worst = Math.Max(worst, Diff(a.At(x, y), b.At(x, y)));
-        return worst;
     }
 
     [WindowFact]

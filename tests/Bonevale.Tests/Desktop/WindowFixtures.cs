@@ -86,4 +86,17 @@ public static class WindowFixtures
         Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
 
     public static int Brightness(Color32 c) => c.R + c.G + c.B;
+
+    /// <summary>The largest difference between two frames of one size at any pixel, summed over red, green and blue.</summary>
+    public static int WorstDiff(Texture2D a, Texture2D b)
+    {
+        int worst = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                Color32 p = a.At(x, y), q = b.At(x, y);
+                worst = Math.Max(worst, Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B));
+            }
+        return worst;
+    }
 }

@@ -254,18 +254,6 @@ public class WindowRenderTests
         finally { RaylibRenderer.HideUnderOverlays = was; }
     }
 
-    static int WorstDiff(Texture2D a, Texture2D b)
-    {
-        int worst = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                Color32 p = a.At(x, y), q = b.At(x, y);
-                worst = Math.Max(worst, Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B));
-            }
-        return worst;
-    }
-
     [WindowFact]
     public void A_command_list_draws_a_hidden_marker_into_a_target_and_blits_it_back_the_right_way_up()
     {
