@@ -291,10 +291,10 @@ internal sealed class GpuCache : IDisposable
     // what uploading stand-ins may take of a frame; the rest wait for the next
     const double StandInUploadMsPerFrame = 1;
 
-    /// <summary>Uploads the stand-ins finished since the last frame; those of a mesh that changed meanwhile are dropped.</summary>
     /// <summary>Stand-ins taken up so far: when it moves, some mesh is drawn differently from before.</summary>
     public int StandInsReady { get; private set; }
 
+    /// <summary>Uploads the stand-ins finished since the last frame; those of a mesh that changed meanwhile are dropped.</summary>
     void AdoptStandIns()
     {
         if (making.Count == 0) return;

@@ -21,11 +21,12 @@ public sealed partial class RaylibRenderer
     // window pixels, origin bottom left, as overlays are laid out
     readonly List<(float x0, float y0, float x1, float y1)> occluders = new();
 
-    void GatherOccluders(World world)
+    void GatherOccluders(World world, SceneLists scene)
     {
         occluders.Clear();
         HiddenMeshesLastFrame = 0;
-        if (!HideUnderOverlays) return;
+        // only meshes are left out: without any, there is nothing to look for
+        if (!HideUnderOverlays || scene.Meshes.Count == 0) return;
         world.OverlayCanvasesInDrawOrder(overlays);
         foreach (var canvas in overlays)
         {

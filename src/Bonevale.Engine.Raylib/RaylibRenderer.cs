@@ -95,7 +95,7 @@ public sealed partial class RaylibRenderer : IDisposable
         ResetDepthContents();
         var scene = Gather(world);
         world.Cameras(cameras);
-        GatherOccluders(world);
+        GatherOccluders(world, scene);
         RunEarlyPasses(scene);
         // a first camera that clears the window leaves nothing of an earlier clear to see
         if (cameras.Count == 0 || cameras[0] is not { ClearFlags: CameraClearFlags.SolidColor, TargetTexture: null })

@@ -89,7 +89,6 @@ internal static class Play
         return null;
     }
 
-    /// <summary>From the menu into the level: the play control, then the tray sliding in.</summary>
     /// <summary>
     /// The level as a player's last drop leaves it: every bone of every turn in its place, the trays empty and
     /// no marker shown, so nothing is outlined. The win key alone would start the win over a level still in
@@ -111,6 +110,7 @@ internal static class Play
         gc.loadHighLight();
     }
 
+    /// <summary>From the menu into the level: the play control, then the tray sliding in.</summary>
     public static string? IntoLevel(IBenchHost h)
     {
         var why = ToMenu(h);
