@@ -146,8 +146,8 @@ public sealed partial class RaylibRenderer
                 case BlitCommand { Destination.Kind: RenderTargetKind.Temporary }:
                     return null;
                 // the scene depth is made again each frame it is drawn, not kept
-                case BlitCommand { Material: { } m } b when ReadsSceneDepth(ShaderPasses.Get(m.Shader, b.Pass)?.Program ?? m.Shader):
-                case DrawRendererCommand { Material: { } dm } d when ReadsSceneDepth(ShaderPasses.Get(dm.Shader, d.Pass)?.Program ?? dm.Shader):
+                case BlitCommand { Material: { } m } b when ProgramOf(m, b.Pass) is { } bp && ReadsSceneDepth(bp):
+                case DrawRendererCommand { Material: { } dm } d when ProgramOf(dm, d.Pass) is { } dp && ReadsSceneDepth(dp):
                     return null;
             }
 
@@ -168,13 +168,15 @@ public sealed partial class RaylibRenderer
                 case SetRenderTargetCommand { Depth: not null }: depth = true; break;
                 case DrawRendererCommand d:
                     if (d.Renderer == null || d.Renderer.IsDestroyed) break;
-                    if (ReadsClock(ShaderPasses.Get(d.Material?.Shader, d.Pass)?.Program ?? d.Material?.Shader ?? ShaderLibrary.Lit)) return null;
+                    // a pass with no program draws nothing
+                    if (ProgramOf(d.Material, d.Pass) is not { } program) break;
+                    if (ReadsClock(program)) return null;
                     AddRenderer(f, d.Renderer);
                     AddMaterial(f, d.Material);
                     if (depth) drawnRects.Add(RectOf(cam, d.Renderer, DepthReachPixels));
                     break;
                 case BlitCommand b:
-                    if (b.Material != null && ReadsClock(ShaderPasses.Get(b.Material.Shader, b.Pass)?.Program ?? b.Material.Shader)) return null;
+                    if (b.Material != null && ProgramOf(b.Material, b.Pass) is { } blit && ReadsClock(blit)) return null;
                     AddMaterial(f, b.Material);
                     break;
                 case SetScissorCommand { Around: { } around }:
@@ -215,6 +217,14 @@ public sealed partial class RaylibRenderer
         foreach (var d in drawnRects)
             if (r.x0 <= d.x1 && d.x0 <= r.x1 && r.y0 <= d.y1 && d.y0 <= r.y1) return true;
         return false;
+    }
+
+    /// <summary>The program a material's pass runs (as the list's run picks it), or null for a pass that draws nothing.</summary>
+    static string? ProgramOf(Material? m, int pass)
+    {
+        var shaderPass = ShaderPasses.Get(m?.Shader, pass);
+        if (shaderPass is { Program: null }) return null;
+        return shaderPass?.Program ?? m?.Shader ?? ShaderLibrary.Lit;
     }
 
     bool ReadsClock(string program) => shaders.Get(program).Location("_Time") >= 0;

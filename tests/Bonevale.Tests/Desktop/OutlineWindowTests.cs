@@ -167,11 +167,16 @@ public class OutlineWindowTests
         s.Outliner.parent = new List<Transform?> { s.Reds, s.Greens };
         s.Outliner.init();
         bool was = RaylibRenderer.KeepPasses;
+        var warnings = new List<string>();
+        Action<Log.Level, string> sink = (level, m) => { if (level >= Log.Level.Warn) warnings.Add(m); };
+        Log.AddSink(sink);
         try
         {
             host.RunFrame();
             var kept = host.CaptureFrame();
             Assert.Equal(2, host.Renderer.KeptListsLastFrame);
+            // working out what a part reads names no program that is not there
+            Assert.Empty(warnings);
             RaylibRenderer.KeepPasses = false;
             var drawn = host.CaptureFrame();
             Assert.Equal(0, host.Renderer.KeptListsLastFrame);
@@ -205,6 +210,6 @@ public class OutlineWindowTests
             Assert.True(WorstDiff(uncovered, uncoveredDrawn) <= 3, $"after the move the pictures differ by up to {WorstDiff(uncovered, uncoveredDrawn)}");
             Assert.True(WorstDiff(boxAway, uncoveredDrawn) <= 3, $"with the box away the pictures differ by up to {WorstDiff(boxAway, uncoveredDrawn)}");
         }
-        finally { RaylibRenderer.KeepPasses = was; }
+        finally { RaylibRenderer.KeepPasses = was; Log.RemoveSink(sink); }
     }
 }
