@@ -80,7 +80,8 @@ public sealed partial class RaylibRenderer
             foreach (var (id, t) in previous.Temps) run.Temps[id] = t;
             run.Next = end;
             run.Scissor = previous.Scissor;
-            run.Deferred = previous.Deferred == null ? null : new Dictionary<string, object>(previous.Deferred);
+            // only read when the rest runs: the kept one serves every frame
+            run.Deferred = previous.Deferred;
             KeptListsLastFrame++;
             return true;
         }
@@ -101,7 +102,7 @@ public sealed partial class RaylibRenderer
     void KeepPart(ListRun run)
     {
         if (!pendingKeys.Remove(run.Buffer, out var p)) return;
-        var part = new KeptPart { Key = p.key, End = p.end, Scissor = run.Scissor, Deferred = run.Deferred == null ? null : new(run.Deferred), Frame = frame };
+        var part = new KeptPart { Key = p.key, End = p.end, Scissor = run.Scissor, Deferred = run.Deferred, Frame = frame };
         foreach (var (id, t) in run.Temps)
         {
             if (id == SceneDepthTemporary) continue;
@@ -129,8 +130,15 @@ public sealed partial class RaylibRenderer
     {
         pendingKeys.Clear();
         if (kept.Count == 0) return;
-        foreach (var (buffer, part) in kept.ToList())
-            if (part.Frame != frame) Drop(buffer, part);
+        // most frames keep every part: nothing to copy the table for then
+        foreach (var part in kept.Values)
+            if (part.Frame != frame) { DropStale(); return; }
+
+        void DropStale()
+        {
+            foreach (var (buffer, part) in kept.ToList())
+                if (part.Frame != frame) Drop(buffer, part);
+        }
     }
 
     /// <summary>What the first <paramref name="end"/> commands read, or null when they must be drawn every frame.</summary>
