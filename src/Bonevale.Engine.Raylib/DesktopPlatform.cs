@@ -104,7 +104,9 @@ public sealed class DesktopPlatform : IPlatform
             psi = new ProcessStartInfo(address) { UseShellExecute = true };
             return psi;
         }
-        psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        var opener = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        // where none is installed, its usual place: starting it fails and is told, nothing else is tried
+        psi = new ProcessStartInfo(SystemProgram.Find(opener) ?? Path.Combine(SystemProgram.Folders[0], opener))
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

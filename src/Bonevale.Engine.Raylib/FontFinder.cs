@@ -54,31 +54,47 @@ public static class FontFinder
         return null;
     }
 
+    /// <summary>The fontconfig query for a pattern, run by fontconfig's absolute path; null where it is not installed.</summary>
+    public static ProcessStartInfo? FontConfigQuery(string pattern)
+    {
+        var program = SystemProgram.Find("fc-match");
+        if (program == null) return null;
+        var psi = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        psi.ArgumentList.Add("-f");
+        psi.ArgumentList.Add("%{file}");
+        psi.ArgumentList.Add(pattern);
+        return psi;
+    }
+
     static string? FontConfigMatch(string pattern)
     {
+        var psi = FontConfigQuery(pattern);
+        if (psi == null) return null;
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
             using var process = Process.Start(psi);
             if (process == null) return null;
             var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000)) { try { process.Kill(); } catch { } return null; }
+            if (!process.WaitForExit(3000))
+            {
+                Log.Warn("fc-match did not answer within 3 s");
+                process.Kill();
+                return null;
+            }
             if (process.ExitCode != 0 || output.Length == 0) return null;
             var ext = Path.GetExtension(output).ToLowerInvariant();
             return (ext is ".ttf" or ".otf") && File.Exists(output) ? output : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return null; // no fontconfig here
+            Log.Info($"fontconfig could not be asked ({e.Message})");
+            return null;
         }
     }
 }

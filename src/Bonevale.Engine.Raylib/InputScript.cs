@@ -27,11 +27,14 @@ public sealed class InputScript
 
     InputScript(List<InputEvent> events) { Events = events; }
 
+    /// <summary>What a script may weigh: some hundred thousand events, far more than any run replays.</summary>
+    public const long MaxBytes = 16 << 20;
+
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InputScriptException(0, $"cannot read {path}: {e.Message}"); }
+        try { text = BoundedRead.Text(path, MaxBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InputScriptException(0, e is InputTooLargeException ? e.Message : $"cannot read {path}: {e.Message}"); }
         return Parse(text);
     }
 
@@ -98,17 +101,22 @@ public sealed class InputScript
         return v;
     }
 
-    public static bool TryKey(string name, out Key key)
+    // one key a name, exactly: the enum's own parser would also take "Left, Right" (its values or'ed together),
+    // numbers and padded names
+    static readonly Dictionary<string, Key> keyNames = BuildKeyNames();
+
+    static Dictionary<string, Key> BuildKeyNames()
     {
-        if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Key.Digit0 + (name[0] - '0'); return true; }
-        if (Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && !int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return true;
-        key = name.ToLowerInvariant() switch
-        {
-            "arrowleft" => Key.Left, "arrowright" => Key.Right, "arrowup" => Key.Up, "arrowdown" => Key.Down,
-            "esc" => Key.Escape, "return" => Key.Enter, _ => Key.None,
-        };
-        return key != Key.None;
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var key in Enum.GetValues<Key>())
+            if (key != Key.None) names[key.ToString()] = key;
+        for (int d = 0; d <= 9; d++) names[d.ToString(CultureInfo.InvariantCulture)] = Key.Digit0 + d;
+        names["ArrowLeft"] = Key.Left; names["ArrowRight"] = Key.Right; names["ArrowUp"] = Key.Up; names["ArrowDown"] = Key.Down;
+        names["Esc"] = Key.Escape; names["Return"] = Key.Enter;
+        return names;
     }
+
+    public static bool TryKey(string name, out Key key) => keyNames.TryGetValue(name, out key);
 }
 
 /// <summary>

@@ -15,7 +15,8 @@ public static class App
     // Ctrl+C or a polite kill ends the run at the next frame, so the save is flushed and the tree printed
     static volatile bool stopRequested;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the program; <paramref name="assetsFolder"/> stands for the shipped assets folder (tests give damaged copies).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? assetsFolder = null)
     {
         var (options, error) = Options.Parse(args);
         if (options == null)
@@ -49,7 +50,7 @@ public static class App
         }
 
         FileLog? fileLog = null;
-        try { fileLog = new FileLog(Path.Combine(dataDir, "bonevale.log")); }
+        try { fileLog = new FileLog(Path.Combine(dataDir, "bonevale.log"), stderr); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"bonevale: no log file ({e.Message})"); }
         Action<Log.Level, string> console = (level, message) => { if (level != Log.Level.Info) stderr.WriteLine($"[{level}] {message}"); };
         Log.AddSink(console);
@@ -74,7 +75,13 @@ public static class App
             Log.Info($"Bonevale starting ({(options.Headless ? "headless" : "window")}); data folder {dataDir}");
             var store = new KeyValueStore(Path.Combine(dataDir, "save.json"));
             var game = new GameOptions { DevMode = options.Dev, DataDir = dataDir, Autoplay = options.Autoplay };
-            int status = options.Headless ? RunHeadless(options, game, store, script, stdout) : RunWindow(options, game, store, script, dataDir, stdout, stderr);
+            var assets = assetsFolder ?? Resources.FindAssetsFolder();
+            var (status, failure) = options.Headless ? RunHeadless(options, game, store, script, assets, stdout) : RunWindow(options, game, store, script, dataDir, assets, stdout, stderr);
+            if (failure != null)
+            {
+                stderr.WriteLine($"bonevale: the game cannot go on: {failure}");
+                status = Failed;
+            }
             store.Flush();
             Log.Info($"Bonevale exiting ({status})");
             return status;
@@ -107,9 +114,9 @@ public static class App
         world.Scenes.Load(StandInScene.Name);
     }
 
-    static int RunHeadless(Options options, GameOptions game, KeyValueStore store, InputScript? script, TextWriter stdout)
+    static (int, string?) RunHeadless(Options options, GameOptions game, KeyValueStore store, InputScript? script, string? assets, TextWriter stdout)
     {
-        using var host = new HeadlessHost(store, 1f / 60f, options.WindowWidth, options.WindowHeight, Resources.FindAssetsFolder());
+        using var host = new HeadlessHost(store, 1f / 60f, options.WindowWidth, options.WindowHeight, assets);
         if (game.DataDir != null) host.Platform.TemporaryCachePath = Path.Combine(game.DataDir, "cache");
         if (script != null)
         {
@@ -120,17 +127,17 @@ public static class App
         StartGame(host.World, game);
         double limit = options.RunSeconds ?? 0;
         // the game clock, not the wall clock: headless runs as fast as it can
-        while (host.World.Time.UnscaledTime < limit - 1e-9 && !stopRequested) host.Step();
+        while (host.World.Time.UnscaledTime < limit - 1e-9 && !stopRequested && host.World.Scenes.BuildFailure == null) host.Step();
         if (options.DumpTree) TreeDump.Write(host.World, stdout);
-        return Ok;
+        return (Ok, host.World.Scenes.BuildFailure);
     }
 
-    static int RunWindow(Options options, GameOptions game, KeyValueStore store, InputScript? script, string dataDir, TextWriter stdout, TextWriter stderr)
+    static (int, string?) RunWindow(Options options, GameOptions game, KeyValueStore store, InputScript? script, string dataDir, string? assets, TextWriter stdout, TextWriter stderr)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost(store, Resources.FindAssetsFolder(), new DesktopHostOptions
+            host = new DesktopHost(store, assets, new DesktopHostOptions
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
@@ -141,7 +148,7 @@ public static class App
         catch (DesktopUnavailableException e)
         {
             stderr.WriteLine($"bonevale: cannot open the window: {e.Message}");
-            return Failed;
+            return (Failed, null);
         }
         using (host)
         {
@@ -165,9 +172,10 @@ public static class App
             StartGame(host.World, game);
             Log.Info($"window {options.WindowWidth}x{options.WindowHeight}; audio {(host.Audio.Available ? "on" : "off")}; font {host.Renderer.FontSource}");
             double? limit = options.RunSeconds;
-            host.Run(() => stopRequested || (limit is double l && host.World.Time.UnscaledTime >= l - 1e-9 && pending.Count == 0));
+            host.Run(() => stopRequested || host.World.Scenes.BuildFailure != null
+                || (limit is double l && host.World.Time.UnscaledTime >= l - 1e-9 && pending.Count == 0));
             if (options.DumpTree) TreeDump.Write(host.World, stdout);
+            return (Ok, host.World.Scenes.BuildFailure);
         }
-        return Ok;
     }
 }

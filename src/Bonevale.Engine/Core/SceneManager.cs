@@ -21,6 +21,10 @@ public sealed class SceneManager
     public IEnumerable<string> Registered => builders.Keys;
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Why the last scene could not be built, when it could not: the game cannot go on from a half-built
+    /// scene, and hosts end the run with it rather than show what is left.</summary>
+    public string? BuildFailure { get; private set; }
+
     internal SceneManager(World world)
     {
         this.world = world;
@@ -48,8 +52,12 @@ public sealed class SceneManager
         }
         var scene = new Scene(name, world) { IsBuilding = true };
         Active = scene;
-        try { builder(scene); }
-        catch (Exception e) { Log.Exception($"building scene '{name}'", e); }
+        try { builder(scene); BuildFailure = null; }
+        catch (Exception e)
+        {
+            Log.Exception($"building scene '{name}'", e);
+            BuildFailure = $"the scene '{name}' could not be built: {e.GetType().Name}: {e.Message}";
+        }
         scene.IsBuilding = false;
         // wake in scene order; roots marked to survive join the surviving objects first, still asleep
         foreach (var root in scene.Roots.ToArray())

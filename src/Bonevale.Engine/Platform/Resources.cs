@@ -23,6 +23,8 @@ public sealed class Resources
     readonly Dictionary<string, object> loaded = new();
     readonly Dictionary<string, Func<object>> factories = new();
     readonly List<string> order = new();
+    // text files found damaged, told once
+    readonly HashSet<string> unreadable = new();
 
     public string? AssetsFolder { get; }
 
@@ -85,7 +87,16 @@ public sealed class Resources
         foreach (var ext in new[] { ".json", ".txt", "" })
         {
             var file = Path.Combine(AssetsFolder, path + ext);
-            if (File.Exists(file)) return File.ReadAllText(file);
+            if (!File.Exists(file)) continue;
+            // a damaged asset reads as a missing one, told once with its file: the caller's fallback takes over
+            lock (unreadable) if (unreadable.Contains(file)) return null;
+            try { return BoundedRead.Text(file, BoundedRead.AssetBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (unreadable) unreadable.Add(file);
+                Log.Error(e is InputTooLargeException ? e.Message : $"{file}: cannot read it: {e.Message}");
+                return null;
+            }
         }
         return null;
     }

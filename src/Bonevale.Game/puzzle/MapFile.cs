@@ -38,22 +38,86 @@ public sealed class MapFile
         return map;
     }
 
+    /// <summary>Largest size of a shape parameter (lengths, angles in degrees, counts); the shipped maps stay under 200.</summary>
+    const float MaxParam = 1000;
+
+    /// <summary>
+    /// Checks what the builder relies on: every list and object in its place (a null reads as a missing list
+    /// otherwise, and throws deep in the scene's build), numbers that make a bone the view can show, and each
+    /// bone baked to a mesh that is neither empty nor larger than the view, so a level built from it can be won.
+    /// </summary>
     public void Validate(string source)
     {
+        if (Turns == null) throw new MapFormatException($"{source}: \"turns\" must be a list of turns, not null");
         if (Turns.Count == 0) throw new MapFormatException($"{source}: a map needs at least one turn");
+        if (SkeletonPosition != null) CheckPoint(source, "the map", "skeleton", SkeletonPosition, MapLayout.HalfHeight);
         var names = new HashSet<string>();
         for (int t = 0; t < Turns.Count; t++)
         {
-            if (Turns[t].Bones.Count == 0) throw new MapFormatException($"{source}: turn {t} has no bones");
-            foreach (var b in Turns[t].Bones)
+            var turn = Turns[t] ?? throw new MapFormatException($"{source}: turn {t} is null, not an object with \"bones\"");
+            if (turn.Bones == null) throw new MapFormatException($"{source}: turn {t}: \"bones\" must be a list of bones, not null");
+            if (turn.Bones.Count == 0) throw new MapFormatException($"{source}: turn {t} has no bones");
+            for (int i = 0; i < turn.Bones.Count; i++)
             {
+                var b = turn.Bones[i] ?? throw new MapFormatException($"{source}: bone {i} of turn {t} is null, not an object");
                 if (string.IsNullOrWhiteSpace(b.Name)) throw new MapFormatException($"{source}: a bone of turn {t} has no name");
                 if (!names.Add(b.Name)) throw new MapFormatException($"{source}: two bones are named '{b.Name}'");
-                if (!Art.BoneShapes.Knows(b.Shape)) throw new MapFormatException($"{source}: bone '{b.Name}' has an unknown shape '{b.Shape}'");
+                var what = $"bone '{b.Name}'";
+                if (b.Shape == null) throw new MapFormatException($"{source}: {what}: \"shape\" must name a shape, not null");
+                if (!Art.BoneShapes.Knows(b.Shape)) throw new MapFormatException($"{source}: {what} has an unknown shape '{b.Shape}'");
+                if (b.Params == null) throw new MapFormatException($"{source}: {what}: \"params\" must be an object, not null");
                 foreach (var (key, arr, len) in new[] { ("position", b.Position, 3), ("rotation", b.Rotation, 3), ("anchor", b.Anchor, 3) })
-                    if (arr != null && arr.Length != len) throw new MapFormatException($"{source}: bone '{b.Name}': \"{key}\" needs {len} numbers");
-                if (b.Scale is { } s && s.Length != 1 && s.Length != 3) throw new MapFormatException($"{source}: bone '{b.Name}': \"scale\" is one number or three");
+                    if (arr != null && arr.Length != len) throw new MapFormatException($"{source}: {what}: \"{key}\" needs {len} numbers");
+                if (b.Scale is { } s && s.Length != 1 && s.Length != 3) throw new MapFormatException($"{source}: {what}: \"scale\" is one number or three");
+                if (b.Position != null) CheckPoint(source, what, "position", b.Position, MapLayout.HalfHeight);
+                if (b.Anchor != null) CheckPoint(source, what, "anchor", b.Anchor, MapLayout.HalfHeight);
+                if (b.Rotation != null) CheckPoint(source, what, "rotation", b.Rotation, 3600);
+                if (b.Scale != null) CheckPoint(source, what, "scale", b.Scale, 100);
+                CheckParams(source, what, b);
+                var size = MapTemplateBuilder.Bake(b).Mesh.Bounds.Size;
+                float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+                if (!(longest > 0.01f)) throw new MapFormatException($"{source}: {what} makes no bone to see (its \"params\" or \"scale\" leave nothing)");
+                if (longest > 2 * MapLayout.HalfHeight)
+                    throw new MapFormatException($"{source}: {what} is {longest:0.#} units long, larger than the {2 * MapLayout.HalfHeight:0.#} units the view shows");
             }
+        }
+    }
+
+    static void CheckPoint(string source, string what, string key, float[] values, float limit)
+    {
+        foreach (var v in values)
+            if (!float.IsFinite(v) || MathF.Abs(v) > limit)
+                throw new MapFormatException($"{source}: {what}: \"{key}\" holds {v}, outside -{limit} to {limit}");
+    }
+
+    static void CheckParams(string source, string what, MapBone b)
+    {
+        foreach (var (key, value) in b.Params)
+            CheckParam(source, what, key, value);
+        if (b.Params.TryGetValue("range", out var range))
+        {
+            // the vertebrae of the chain the bone holds, first to last: a range out of the chain makes an empty bone
+            int count = Math.Max(1, new Art.ShapeParams(b.Params).I("count", 6));
+            var r = new Art.ShapeParams(b.Params).Floats("range");
+            if (range.ValueKind != JsonValueKind.Array || r is not { Length: 2 } || r[0] != MathF.Floor(r[0]) || r[1] != MathF.Floor(r[1])
+                || r[0] < 0 || r[0] > r[1] || r[1] >= count)
+                throw new MapFormatException($"{source}: {what}: \"range\" must be [first, last] with 0 <= first <= last < count ({count}), not {range.GetRawText()}");
+        }
+    }
+
+    static void CheckParam(string source, string what, string key, JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Number:
+                if (!value.TryGetDouble(out var v) || !double.IsFinite(v) || Math.Abs(v) > MaxParam)
+                    throw new MapFormatException($"{source}: {what}: \"{key}\" is {value.GetRawText()}, outside -{MaxParam} to {MaxParam}");
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray()) CheckParam(source, what, key, item);
+                break;
+            case JsonValueKind.Null:
+                throw new MapFormatException($"{source}: {what}: \"{key}\" is null");
         }
     }
 }

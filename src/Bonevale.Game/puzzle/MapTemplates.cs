@@ -35,7 +35,7 @@ public static class MapTemplates
         var text = resources.TryLoad<TextAsset>(path)?.Text;
         if (text == null)
         {
-            Log.Error($"map {map}: no map file at '{path}'; using a stand-in");
+            Log.Error($"map {map}: no readable map file at '{path}'; using a stand-in");
             return StandIn(map);
         }
         try { return MapFile.Parse(text, path); }

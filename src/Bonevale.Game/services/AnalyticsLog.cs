@@ -9,12 +9,15 @@ public sealed record AnalyticsEvent(string Name, DateTime TimeUtc);
 
 /// <summary>
 /// The desktop's analytics service: each event is appended to analytics.jsonl in the data folder as one JSON
-/// line {"event": name, "time": ISO-8601 UTC}. Without a data folder (tests) events stay in memory only.
+/// line {"event": name, "time": ISO-8601 UTC}, the file kept to about two megabytes with the one before it.
+/// Without a data folder (tests) events stay in memory only.
 /// Recording never throws: a failed write is logged once and the next success says so.
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>A file grown past this is moved to analytics.jsonl.1 (the one before goes) and a new one begun.</summary>
+    public const long MaxFileBytes = 1 << 20;
     // enough to look back at a session; older events are on disk anyway
     const int MemoryLimit = 10000;
 
@@ -65,6 +68,8 @@ public sealed class AnalyticsLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var file = new FileInfo(FilePath!);
+            if (file.Exists && file.Length > MaxFileBytes) File.Move(FilePath!, FilePath + ".1", overwrite: true);
             File.AppendAllText(FilePath!, line.ToString() + "\n", new UTF8Encoding(false));
             if (failing) Log.Info($"analytics: writing to {FilePath} works again");
             failing = false;

@@ -31,6 +31,31 @@ public class DesktopPlatformTests
         Assert.Equal(new long[] { 0, 2000 }, platform.Vibrations);
     }
 
+    [Fact]
+    public void Helper_programs_run_by_their_absolute_path_in_the_systems_folders_never_from_the_current_directory()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var planted = Directory.CreateTempSubdirectory("bonevale-planted-");
+        try
+        {
+            var fake = Path.Combine(planted.FullName, "fc-match");
+            File.WriteAllText(fake, "#!/bin/sh\necho /tmp/planted.ttf\n");
+            File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            // a folder given relative to where the game was started is never looked in
+            Assert.Null(SystemProgram.Find("fc-match", new[] { ".", "", Path.GetRelativePath(Environment.CurrentDirectory, planted.FullName) }));
+            Assert.Equal(fake, SystemProgram.Find("fc-match", new[] { planted.FullName }));
+
+            foreach (var psi in new[] { FontFinder.FontConfigQuery("DejaVu Sans"), DesktopPlatform.OpenerFor("https://example.com/") })
+            {
+                if (psi == null) continue; // no fontconfig on this machine
+                Assert.True(Path.IsPathFullyQualified(psi.FileName), $"'{psi.FileName}' would be looked for beside the game and in the current directory");
+                Assert.Contains(Path.GetDirectoryName(psi.FileName), SystemProgram.Folders);
+                Assert.False(psi.UseShellExecute);
+            }
+        }
+        finally { planted.Delete(recursive: true); }
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]

@@ -34,6 +34,19 @@ public sealed class SceneTests
     sealed class Hidden : Component { }
 
     [Fact]
+    public void ASceneThatCannotBeBuiltIsToldSoTheHostCanEndTheRunAndTheNextGoodBuildClearsIt()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register("Broken", _ => throw new InvalidOperationException("a damaged asset"));
+        host.World.Scenes.Register("Fine", scene => new GameObject("Root"));
+        Assert.Null(host.World.Scenes.BuildFailure);
+        host.World.Scenes.Load("Broken");
+        Assert.Equal("the scene 'Broken' could not be built: InvalidOperationException: a damaged asset", host.World.Scenes.BuildFailure);
+        host.World.Scenes.Load("Fine");
+        Assert.Null(host.World.Scenes.BuildFailure);
+    }
+
+    [Fact]
     public void ABackgroundLoadMovesItsProgressThenReplacesTheSceneAndSurvivorsRunOn()
     {
         var calls = new CallLog();

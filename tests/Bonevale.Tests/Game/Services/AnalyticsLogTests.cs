@@ -29,6 +29,19 @@ public sealed class AnalyticsLogTests : IDisposable
     }
 
     [Fact]
+    public void ALongPlayKeepsTheFileToItsBoundWithTheOneBeforeIt()
+    {
+        var log = new AnalyticsLog(folder);
+        var path = Path.Combine(folder, "analytics.jsonl");
+        // a day of play's worth of events, in one run
+        for (int i = 0; i < 40000; i++) log.Record($"BonevaleLog_Win_Level_{i % 22:00}");
+        Assert.True(new FileInfo(path).Length <= AnalyticsLog.MaxFileBytes + 200, $"analytics.jsonl is {new FileInfo(path).Length} bytes");
+        Assert.True(new FileInfo(path + ".1").Length <= AnalyticsLog.MaxFileBytes + 200);
+        Assert.Contains("BonevaleLog_Win_Level_03", File.ReadLines(path).Last()); // 39999 % 22 == 3: the newest event is kept
+        Assert.All(File.ReadLines(path + ".1"), l => Assert.StartsWith("{\"event\":", l));
+    }
+
+    [Fact]
     public void AFailedWriteIsLoggedOnceAndNeverThrown()
     {
         Directory.CreateDirectory(folder);
