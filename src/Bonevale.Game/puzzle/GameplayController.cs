@@ -373,6 +373,15 @@ public sealed partial class GameplayController : Component
         }
     }
 
+    /// <summary>
+    /// Lets the outline camera draw the markers, or not: the red outlines would glow through a panel laid over
+    /// the level (the main menu), so they go while it covers the level and come back with play.
+    /// </summary>
+    public void showOutlines(bool shown)
+    {
+        if (cameraHighlight?.GetComponent<Camera>() is { } camera && camera.Enabled != shown) camera.Enabled = shown;
+    }
+
     /// <summary>Hides every red and green marker under a skeleton root.</summary>
     public static void disableRedGreenBone(Transform t)
     {

@@ -87,6 +87,7 @@ public sealed partial class MenuController : Component
             // the scene opens on the menu: the level waits behind it without its controls
             setInGamePanel(false);
             setPauseButton(false);
+            livePuzzle?.showOutlines(false);
             showAfterTutorial();
             showLevel();
             menuPanelAnimation?.Play(MenuInTrigger);
@@ -136,6 +137,7 @@ public sealed partial class MenuController : Component
         StopCoroutine(hideRoutine);
         hideRoutine = null;
         setInGamePanel(false);
+        livePuzzle?.showOutlines(false);
         if (menuPanel) menuPanel!.SetActive(true);
         setTouchable(true);
         showAfterTutorial();
@@ -167,6 +169,7 @@ public sealed partial class MenuController : Component
         var puzzle = livePuzzle;
         if (puzzle != null && hasMap(puzzle)) puzzle.slideTray(shown: true, TrayToPlaySeconds);
         setInGamePanel(true);
+        puzzle?.showOutlines(true);
         if (puzzle != null) puzzle.setLevelStart(GameplayController.level);
 
         StopCoroutine(hideRoutine);

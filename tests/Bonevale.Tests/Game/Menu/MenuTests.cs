@@ -52,6 +52,25 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void TheLevelsRedOutlinesDoNotShowThroughTheMenuAndReturnWithPlay()
+    {
+        var s = MenuStage.Start(GameHost.StoreWith(("LevelCampaign", 3))).Settled();
+        // what the renderer draws: the cameras of the world with their outline lists
+        int outlineListsDrawn() => s.Host.World.Cameras().Sum(c => c.CommandBuffers.Count);
+        var reds = s.Gc.mapBoneTarget!.Child("0/0/2/0");
+        Assert.Contains(reds.Children, r => r.GameObject.ActiveSelf);
+        Assert.Equal(0, outlineListsDrawn());
+
+        s.Host.Tap(s.Play);
+        s.Host.Step(2);
+        Assert.True(outlineListsDrawn() > 0, "no outline drawn in play");
+
+        s.Host.PressKey(Key.Digit1);
+        s.Host.Step(2);
+        Assert.Equal(0, outlineListsDrawn());
+    }
+
+    [Fact]
     public void KeysOneAndTwoBringTheMenuAndTakeItAway()
     {
         var s = MenuStage.Start().Settled();
