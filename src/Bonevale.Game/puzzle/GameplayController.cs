@@ -292,6 +292,13 @@ public sealed partial class GameplayController : Component
         }
     }
 
+    /// <summary>True while the current part still has a bone in its tray: the level is being played, not celebrated.</summary>
+    public bool hasBoneToPlace()
+    {
+        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild("1/0/0/0", out _) : null;
+        return trays != null && levelCurrent >= 0 && levelCurrent < trays.ChildCount && anySlotShown(trays.GetChild(levelCurrent));
+    }
+
     static bool anySlotShown(Transform tray)
     {
         var slots = tray.TryChild("0", out _);

@@ -4,15 +4,16 @@ using Bonevale.Game.Skins;
 namespace Bonevale.Game.Puzzle;
 
 /// <summary>
-/// Fades a tutorial overlay about the puzzle out while what it points at is away: the main menu is open, or
-/// a panel covers the level (the tutorial draws above the turn, win and reward panels, so an overlay about
-/// the level would otherwise sit on top of them). The overlays about those panels show only over them.
+/// Fades a tutorial overlay about the puzzle out while what it points at is away: the main menu is open, a
+/// panel covers the level (the tutorial draws above the turn, win and reward panels, so an overlay about
+/// the level would otherwise sit on top of them), or the part has no bone left to place (its celebration
+/// plays). The overlays about those panels show only over them.
 /// </summary>
 public sealed class PuzzleOverlay : Component
 {
     public enum Shown
     {
-        /// <summary>While the level itself is played: no menu, no panel over it.</summary>
+        /// <summary>While the level itself is played: no menu, no panel over it, a bone left in the tray.</summary>
         WhilePlaying,
         /// <summary>While the reward eggs are up and none has been picked.</summary>
         OverRewardBoxes,
@@ -47,7 +48,7 @@ public sealed class PuzzleOverlay : Component
             // until the first egg is picked: then the eggs' own buttons come up where the caption is
             Shown.OverRewardBoxes => boxes && !(child(gc.winBoxPanel, BoxesLeaveButton) is { } leave && leave.GameObject.ActiveSelf),
             Shown.OverParkButton => !boxes && parkButton(gc) != null,
-            _ => !boxes && !up(gc.winTurnPanel) && !up(gc.winPanel) && !(ShopController.instance && ShopController.instance!.isOpen),
+            _ => !boxes && !up(gc.winTurnPanel) && !up(gc.winPanel) && !(ShopController.instance && ShopController.instance!.isOpen) && gc.hasBoneToPlace(),
         };
     }
 

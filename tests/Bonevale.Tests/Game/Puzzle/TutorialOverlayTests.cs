@@ -27,6 +27,32 @@ public sealed class TutorialOverlayTests
         return MathF.Abs(point.X - centre.X) < half;
     }
 
+    [Theory]
+    [InlineData(2)] // the last bone of a part: its celebration, then the turn panel
+    [InlineData(1)] // the last bone of the level: the confetti, then the won dinosaur
+    public void TheFinishStepGoesWithTheLastBoneOfAPart(int turns)
+    {
+        var p = PuzzleStage.Start(tutorialDone: false, turns: _ => Enumerable.Repeat(2, turns).ToArray());
+        Turtorial.mark(3);
+        p.Host.RunSeconds(0.4f);
+        p.Place(0, 0);
+        Assert.True(Seen(4), "the finish step is not shown while a bone is left");
+
+        p.ShowPage(PuzzleStage.ViewOf(p.Bone(0, 1)));
+        p.DropAt(0, 1, Vector2.Zero);
+        // from the snap's end to the panel that follows, nothing points at the empty tray
+        Assert.True(p.Host.RunUntil(() => !p.Slot(0, 1).GameObject.ActiveSelf, 1), "the last bone did not snap");
+        p.Host.Step();
+        var panel = turns > 1 ? p.Gc.winTurnPanel! : p.Gc.winPanel!;
+        int framesSeen = 0;
+        Assert.True(p.Host.RunUntil(() =>
+        {
+            if (Seen(4)) framesSeen++;
+            return panel.GameObject.ActiveInHierarchy;
+        }, 4), "no panel after the part");
+        Assert.Equal(0, framesSeen);
+    }
+
     [Fact]
     public void EachOverlayShowsOnlyOverWhatItPointsAt()
     {
