@@ -13,6 +13,7 @@ public sealed class RectTransform : Transform
     Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
     Vector2 sizeDelta = new(100, 100), anchoredPosition;
     float z;
+    float maxAspect;
 
     internal RectTransform(GameObject go) : base(go) { }
 
@@ -23,8 +24,22 @@ public sealed class RectTransform : Transform
     // stored as given: a round trip through the local position would add float error
     public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkChanged(); } }
 
-    /// <summary>Size in local units: the anchors' span of the parent plus <see cref="SizeDelta"/>.</summary>
-    public Vector2 Size => ParentSize * (anchorMax - anchorMin) + sizeDelta;
+    /// <summary>
+    /// When above 0, the rectangle is never wider than its height times this (9/16 keeps a portrait column
+    /// inside a wide parent): the width is cut down, around the pivot, and the height is left as it is.
+    /// </summary>
+    public float MaxAspect { get => maxAspect; set { maxAspect = value; MarkChanged(); } }
+
+    /// <summary>Size in local units: the anchors' span of the parent plus <see cref="SizeDelta"/>, no wider than <see cref="MaxAspect"/> allows.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = ParentSize * (anchorMax - anchorMin) + sizeDelta;
+            if (maxAspect > 0 && s.X > s.Y * maxAspect) s.X = MathF.Max(0, s.Y * maxAspect);
+            return s;
+        }
+    }
 
     /// <summary>The rectangle in local units, relative to the pivot: (x, y, width, height).</summary>
     public RectF Rect { get { var s = Size; return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y); } }
@@ -85,7 +100,7 @@ public sealed class RectTransform : Transform
     internal void CopyRectTo(RectTransform other)
     {
         other.anchorMin = anchorMin; other.anchorMax = anchorMax; other.pivot = pivot;
-        other.sizeDelta = sizeDelta; other.anchoredPosition = anchoredPosition; other.z = z;
+        other.sizeDelta = sizeDelta; other.anchoredPosition = anchoredPosition; other.z = z; other.maxAspect = maxAspect;
     }
 }
 

@@ -29,6 +29,14 @@ public sealed class World
 
     /// <summary>Raised when a scene has been built and woken, before its first frame; the screen fitting listens here.</summary>
     public event Action<Scene>? SceneStarted;
+    /// <summary>
+    /// Raised at the start of a frame whose screen size differs from the last frame's (a window resized or
+    /// made full screen), before any input is handled or component stepped, so the frame is laid out for the
+    /// new size from its first touch on.
+    /// </summary>
+    public event Action? ScreenResized;
+    (int width, int height)? steppedScreen;
+
     /// <summary>Raised when the app is suspended (true) or resumed (false).</summary>
     public bool IsPaused { get; private set; }
 
@@ -64,6 +72,7 @@ public sealed class World
         Current = this;
         Time.Advance(realDelta);
         Scenes.Step();
+        NoticeResize();
         RunStarts();
         Events.Process();
         RunStep(late: false);
@@ -74,6 +83,24 @@ public sealed class World
         Routines.StepEndOfFrame();
         FlushDestroyed();
         Input.EndFrame();
+    }
+
+    void NoticeResize()
+    {
+        var now = (Screen.Width, Screen.Height);
+        if (steppedScreen is { } before && before != now)
+        {
+            steppedScreen = now;
+            if (ScreenResized == null) return;
+            // one listener that fails must not keep the others from refitting
+            foreach (var listener in ScreenResized.GetInvocationList())
+            {
+                try { ((Action)listener)(); }
+                catch (Exception e) { Log.Exception("a screen resize listener", e); }
+            }
+            return;
+        }
+        steppedScreen = now;
     }
 
     /// <summary>Suspension or resumption of the app, reported by the host.</summary>

@@ -5,16 +5,14 @@ namespace Bonevale.Game.UI;
 /// <summary>
 /// Fits the cameras and the interface canvases to the screen's shape from one base size per scene
 /// (0.6 in the puzzle, 1.5 in the park). A screen at least as tall as 9:16 keeps a fixed width of 18 × size
-/// world units and the interface follows the screen's width; a wider one (a tablet) widens and heightens the
-/// main camera and the interface follows the screen's height. Extra cameras always keep the tall rule.
+/// world units and the interface follows the screen's width. A wider one (a tablet, a desktop window, full
+/// screen on a monitor) keeps the 9:16 column's height of 32 × size units, so the play area is as tall as the
+/// window and the view only widens at the sides, and the interface follows the screen's height.
 /// The HUD's <c>setOrthographicSize(size)</c> calls <see cref="setOrthographicSize(float, Camera?, IEnumerable{Camera?}?, IEnumerable{CanvasScaler?}?, int, int)"/>
 /// and keeps the result as its <c>rateScreenToCamera</c>.
 /// </summary>
 public static class ScreenFitting
 {
-    /// <summary>The float nearest 16/9, as the wide-screen rule multiplies by it.</summary>
-    public const float SixteenNinths = 1.7777778f;
-
     /// <summary>True when h / (w / 9) is at least 16, that is 9:16 or taller.</summary>
     public static bool isTall(int width, int height) => height / (width / 9f) >= 16f;
 
@@ -29,13 +27,15 @@ public static class ScreenFitting
         if (width <= 0 || height <= 0) return 0f;
         float w = width, h = height;
         float r = h / (w / 9f);
-        float tallSize = h / w * size * 9f;
         bool tall = r >= 16f;
+        // a wider screen shows the 9:16 column whole and as tall as it can be; growing the view with the
+        // width instead would shrink the play area to a strip in the middle of a landscape window
+        float fitted = tall ? h / w * size * 9f : size * 16f;
 
-        if (mainCamera) mainCamera!.OrthographicSize = tall ? tallSize : w / h * size * 16f * SixteenNinths;
+        if (mainCamera) mainCamera!.OrthographicSize = fitted;
         if (cameras != null)
             foreach (var camera in cameras)
-                if (camera) camera!.OrthographicSize = tallSize;
+                if (camera) camera!.OrthographicSize = fitted;
         if (scalers != null)
             foreach (var scaler in scalers)
                 if (scaler) scaler!.MatchWidthOrHeight = tall ? 0f : 1f;

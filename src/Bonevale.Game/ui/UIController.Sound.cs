@@ -47,6 +47,7 @@ public sealed partial class UIController
     public void setMusic() => sound?.setMusic();
     public void setVibration() => sound?.setVibration();
 
-    /// <summary>Fits the cameras and canvases to the screen from the scene's base size (0.6 puzzle, 1.5 park).</summary>
-    public void setOrthographicSize(float size) => rateScreenToCamera = ScreenFitting.fit(world, size, cameras, canvas);
+    /// <summary>Fits the cameras and canvases to the screen from the scene's base size (0.6 puzzle, 1.5 park),
+    /// now and again whenever the window changes size (UIController.Screen.cs).</summary>
+    public void setOrthographicSize(float size) => fitScreen(size);
 }

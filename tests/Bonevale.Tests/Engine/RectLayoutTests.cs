@@ -85,4 +85,47 @@ public sealed class RectLayoutTests
         rt.AnchoredPosition = new Vector2(px, py);
         Assert.Equal(new Vector2(px, py), rt.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 437.5f, 405f)]   // wide: the column is as tall as the screen, centred
+    [InlineData(540, 960, 0f, 540f)]        // exactly 9:16: the whole screen
+    [InlineData(540, 1170, 0f, 540f)]       // taller: still the whole screen, never a letterbox
+    public void AColumnWithAMaxAspectStaysPortraitInsideAWideParentAndCarriesItsChildren(int width, int height, float x, float w)
+    {
+        GameObject column = null!, corner = null!;
+        using var host = HostWithScene(s =>
+        {
+            var canvas = OverlayCanvas(s, scaled: false);
+            column = new GameObject("Column", canvas.Transform, rect: true);
+            var rt = ((RectTransform)column.Transform).Stretch();
+            rt.MaxAspect = 9f / 16f;
+            corner = Widget(column.Transform, "Corner", new Vector2(1, 0), new Vector2(20, 20), new Vector2(-10, 10));
+        }, width: width, height: height);
+        host.Step();
+
+        AssertRect(new RectF(x, 0, w, height), ScreenRect(column));
+        AssertRect(new RectF(x + w - 20, 0, 20, 20), ScreenRect(corner));
+    }
+
+    [Fact]
+    public void AResizeIsAnnouncedOnceAtTheStartOfTheFrameThatSeesIt()
+    {
+        var order = new List<string>();
+        using var host = HostWithScene(s => s.Create("Probe").AddComponent<StepProbe>().Calls = order);
+        host.World.ScreenResized += () => order.Add($"resized {host.World.Screen.Width}x{host.World.Screen.Height}");
+        host.Step(2);
+        Assert.DoesNotContain(order, c => c.StartsWith("resized"));
+
+        order.Clear();
+        host.World.Screen.Width = 1280;
+        host.World.Screen.Height = 720;
+        host.Step(2);
+        Assert.Equal(new[] { "resized 1280x720", "update", "update" }, order);
+    }
+
+    sealed class StepProbe : Component
+    {
+        public List<string> Calls = new();
+        protected override void Update() => Calls.Add("update");
+    }
 }

@@ -35,9 +35,12 @@ public sealed class ScreenFittingTests
     [InlineData(1080, 1920, 0.6f, 9.6f, 9.6f, 0f)]
     [InlineData(1080, 1920, 1.5f, 24f, 24f, 0f)]
     [InlineData(1440, 2960, 0.6f, 11.1f, 11.1f, 0f)]
-    [InlineData(1536, 2048, 0.6f, 12.8f, 7.2f, 1f)]
-    [InlineData(1536, 2048, 1.5f, 32f, 18f, 1f)]
-    [InlineData(768, 1024, 0.6f, 12.8f, 7.2f, 1f)]   // any 3:4 screen
+    // wider than 9:16: the 9:16 column as tall as the screen, the view widening only at the sides
+    [InlineData(1536, 2048, 0.6f, 9.6f, 9.6f, 1f)]
+    [InlineData(1536, 2048, 1.5f, 24f, 24f, 1f)]
+    [InlineData(768, 1024, 0.6f, 9.6f, 9.6f, 1f)]    // any 3:4 screen
+    [InlineData(1280, 720, 0.6f, 9.6f, 9.6f, 1f)]    // a landscape window
+    [InlineData(2560, 1440, 1.5f, 24f, 24f, 1f)]     // full screen on a monitor
     [InlineData(540, 960, 0.6f, 9.6f, 9.6f, 0f)]     // the desktop window, 9:16
     public void EveryCameraAndCanvasFollowsTheScreensShape(int w, int h, float size, float mainSize, float extraSize, float match)
     {
@@ -52,8 +55,8 @@ public sealed class ScreenFittingTests
     }
 
     [Theory]
-    [InlineData(0.6f, 12.8f)]
-    [InlineData(1.5f, 32f)]
+    [InlineData(0.6f, 9.6f)]
+    [InlineData(1.5f, 24f)]
     public void OnA3By4ScreenTheRateIsTheMainSizeOverTheDiagonal(float size, float mainSize)
     {
         var main = new GameObject("Main Camera").AddComponent<Camera>();
@@ -76,8 +79,8 @@ public sealed class ScreenFittingTests
 
         float rate = ScreenFitting.fit(host.World, 0.6f, Array.Empty<Camera>(), Array.Empty<Canvas>());
 
-        Assert.Equal(12.8f, main.OrthographicSize, Tolerance);
-        Assert.Equal(12.8f / 2560f, rate, 1e-7f);
+        Assert.Equal(9.6f, main.OrthographicSize, Tolerance);
+        Assert.Equal(9.6f / 2560f, rate, 1e-7f);
         Assert.All(extra, c => Assert.Equal(5f, c.OrthographicSize));
         Assert.All(canvases, c => Assert.Equal(0.5f, c.GetComponent<CanvasScaler>()!.MatchWidthOrHeight));
 
@@ -107,8 +110,8 @@ public sealed class ScreenFittingTests
 
         ScreenFitting.fit(host.World, 1.5f, new Camera?[] { extra[0], null, extra[1] }, new Canvas?[] { bare, null, canvases[0] });
 
-        Assert.Equal(32f, main.OrthographicSize, Tolerance);
-        Assert.Equal(18f, extra[1].OrthographicSize, Tolerance);
+        Assert.Equal(24f, main.OrthographicSize, Tolerance);
+        Assert.Equal(24f, extra[1].OrthographicSize, Tolerance);
         Assert.Equal(1f, canvases[0].GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
     }
 
@@ -130,6 +133,6 @@ public sealed class ScreenFittingTests
         var extra = new GameObject("Extra").AddComponent<Camera>();
         float rate = ScreenFitting.setOrthographicSize(0.6f, null, new[] { extra }, null, 1536, 2048);
         Assert.Equal(0f, rate);
-        Assert.Equal(7.2f, extra.OrthographicSize, Tolerance);
+        Assert.Equal(9.6f, extra.OrthographicSize, Tolerance);
     }
 }
