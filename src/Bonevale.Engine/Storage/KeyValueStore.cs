@@ -7,17 +7,30 @@ namespace Bonevale.Engine;
 /// <summary>
 /// The game's persistent key-value store: each key holds an int or a string. Changes stay in memory until
 /// <see cref="Flush"/>, which replaces the file atomically, so a crash or kill at any moment leaves either the
-/// previous save or the new one on disk, never a torn file. A file that cannot be loaded is moved aside
-/// (never overwritten) and the store starts empty.
+/// previous save or the new one on disk, never a torn file. Nothing read from the file is ever destroyed
+/// unseen: a file that cannot be loaded is moved aside and the store starts empty; a file with values that
+/// cannot be read is copied aside before it is first written without them. A write that fails is logged,
+/// kept for the next flush and reported once through <see cref="TakeUnreportedFailure"/>.
 /// </summary>
 public sealed class KeyValueStore
 {
+    /// <summary>The largest file read as a save. The game's own saves are a few kilobytes; a file past this
+    /// is not one it wrote, and reading it whole could take all the memory there is.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    const string AsideLabel = "damaged";
+
     readonly OrderedDictionary<string, int> ints = new();
     readonly OrderedDictionary<string, string> strings = new();
     readonly Action<string> log;
     bool dirty;
-    // Set when a damaged file could not be moved aside: writing would destroy it, so we don't.
-    bool writeBlocked;
+    // A file that could not be loaded and is still in place (it could not be moved aside): writing would destroy it.
+    bool unloadedFileInPlace;
+    // The file as read when some of its values were dropped: kept aside before the first write replaces it.
+    byte[]? readWithDrops;
+    SaveFailure? failure;
+    bool failureReported;
+    int failedWrites;
 
     /// <param name="filePath">The save file; null keeps everything in memory and never writes.</param>
     /// <param name="log">Where warnings go; the engine log by default.</param>
@@ -38,6 +51,20 @@ public sealed class KeyValueStore
     public IReadOnlyDictionary<string, int> Ints { get; }
     public IReadOnlyDictionary<string, string> Strings { get; }
 
+    /// <summary>Why the last write failed; null when the last write reached the disk (or none was needed).</summary>
+    public SaveFailure? Failure => failure;
+
+    /// <summary>True when changes have not reached the disk (they will be tried again at the next flush).</summary>
+    public bool HasUnsavedChanges => FilePath is not null && dirty;
+
+    /// <summary>The current failure the first time it is asked for, null after that until saving has worked
+    /// again and failed anew: whoever tells the player does so once, not at every write.</summary>
+    public SaveFailure? TakeUnreportedFailure()
+    {
+        if (failure is null || failureReported) return null;
+        failureReported = true;
+        return failure;
+    }
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
     /// <summary>The int stored under <paramref name="key"/>; the default when absent or holding a string.</summary>
@@ -76,25 +103,85 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Writes the store if anything changed since it was loaded or last written. A failed write is
-    /// logged and retried by the next Flush; it does not throw.</summary>
+    /// logged, kept in <see cref="Failure"/> and retried by the next Flush; it never throws.</summary>
     public void Flush()
     {
         if (FilePath is null || !dirty) return;
-        if (writeBlocked)
-        {
-            log($"Not saving to {FilePath}: the damaged file there could not be moved aside.");
-            return;
-        }
         try
         {
+            KeepWhatWasRead(FilePath);
+            ClearTheWay(FilePath);
             AtomicFile.Write(FilePath, ToJson().ToUtf8Bytes(indent: true));
-            dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            log($"Could not save {FilePath}: {e.Message}");
+            // whatever the cause, the game plays on: the change stays in memory for the next try
+            WriteFailed(FilePath, e);
+            return;
+        }
+        dirty = false;
+        if (failure is not null)
+            log($"Saved {FilePath} again after {failedWrites.ToString(CultureInfo.InvariantCulture)} failed attempt(s).");
+        failure = null;
+        failureReported = false;
+        failedWrites = 0;
+    }
+
+    // Nothing read is destroyed by the write: a file that could not be loaded goes aside whole, a file some
+    // values were dropped from is copied aside as it was read.
+    void KeepWhatWasRead(string path)
+    {
+        if (unloadedFileInPlace)
+        {
+            if (FileKinds.Of(path) != FileKind.Missing)
+                log($"Moved the save file that could not be loaded to {AtomicFile.MoveAside(path, AsideLabel, DateTime.UtcNow)}.");
+            unloadedFileInPlace = false;
+        }
+        if (readWithDrops is { } bytes)
+        {
+            var kept = AtomicFile.KeepCopy(path, bytes, AsideLabel, DateTime.UtcNow);
+            log($"Kept {path} as it was read, with the value(s) dropped from it, in {kept} before writing it again.");
+            readWithDrops = null;
         }
     }
+
+    // A folder under the save's name or its temp file's makes every write fail; move it out of the way (an
+    // empty temp folder is simply removed). Nothing in it is lost.
+    void ClearTheWay(string path)
+    {
+        if (FileKinds.Of(path) == FileKind.Directory)
+            log($"{path} is a folder, not a save file; moved it to {AtomicFile.MoveAside(path, AsideLabel, DateTime.UtcNow)}.");
+        if (AtomicFile.ClearTempFolder(path, DateTime.UtcNow) is { } done) log($"Before saving, {done}.");
+    }
+
+    void WriteFailed(string path, Exception e)
+    {
+        failedWrites++;
+        var folder = Path.GetDirectoryName(path) ?? path;
+        var now = new SaveFailure(folder, PlainReason(e, path), $"{e.GetType().Name}: {e.Message}");
+        // one line when saving starts failing and when the reason changes, not one for every placed bone
+        if (failure is null || failure.Reason != now.Reason)
+            log($"Could not save {path}: {now.Reason} ({now.Detail}). Progress from now on is kept only while the game runs.");
+        failure = now;
+    }
+
+    static string PlainReason(Exception e, string path) => e switch
+    {
+        UnauthorizedAccessException => "the game may not write in this folder (it is read-only)",
+        IOException io when IsDiskFull(io) => "the disk is full",
+        IOException io when IsReadOnlyDisk(io) => "the disk is read-only",
+        IOException when FileKinds.Of(path) == FileKind.Directory => "a folder named save.json is in the way",
+        ArgumentException or OutOfMemoryException => "the save has grown too large to write",
+        _ => e.Message,
+    };
+
+    // the error numbers an IOException carries: errno on Unix (ENOSPC, EDQUOT, EROFS), a Win32 HRESULT on Windows
+    static bool IsDiskFull(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 0x27 or 0x70
+        : e.HResult is 28 or 122 || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase);
+
+    static bool IsReadOnlyDisk(IOException e) => !OperatingSystem.IsWindows()
+        && (e.HResult == 30 || e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase));
 
     JsonNode ToJson()
     {
@@ -110,15 +197,47 @@ public sealed class KeyValueStore
 
     void Load(string path)
     {
-        AtomicFile.RemoveLeftoverTemp(path);
-
-        string text;
         try
         {
-            if (!File.Exists(path)) return;
-            text = ReadUtf8(path);
+            if (AtomicFile.RemoveLeftoverTemp(path, DateTime.UtcNow) is { } done) log($"While loading the save, {done}.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the first write tries again and reports it if it still cannot
+            log($"Could not clear {AtomicFile.TempPathFor(path)} out of the way ({e.Message}).");
+        }
+
+        byte[] bytes;
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                SetAside(path, "is a folder, not a save file");
+                return;
+            case FileKind.Other:
+                // a FIFO would hold the start until something writes to it; a device may never end
+                SetAside(path, "is not a regular file");
+                return;
+        }
+        try
+        {
+            bytes = ReadBounded(path, out bool tooBig);
+            if (tooBig)
+            {
+                SetAside(path, $"is larger than a save can be ({(MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture)} MB)");
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, $"cannot be read ({e.Message})");
+            return;
+        }
+
+        string text;
+        try { text = DecodeUtf8(bytes); }
+        catch (DecoderFallbackException e)
         {
             SetAside(path, $"cannot be read ({e.Message})");
             return;
@@ -134,29 +253,59 @@ public sealed class KeyValueStore
             return;
         }
 
-        int skipped = 0;
+        var dropped = new List<string>();
         foreach (var key in intsNode.Keys)
         {
             var n = intsNode[key];
             double d = n.AsDouble;
             if (n.IsNumber && d == Math.Truncate(d) && d >= int.MinValue && d <= int.MaxValue) ints[key] = (int)d;
-            else skipped++;
+            else dropped.Add($"ints.{key} ({Describe(n)}, not a whole number from {int.MinValue} to {int.MaxValue})");
         }
         foreach (var key in stringsNode.Keys)
         {
             var n = stringsNode[key];
             // A key holds one type; a hand-edited file could list it under both.
             if (n.IsString && !ints.ContainsKey(key)) strings[key] = n.AsString;
-            else skipped++;
+            else if (n.IsString) dropped.Add($"strings.{key} (the key is already an integer)");
+            else dropped.Add($"strings.{key} ({Describe(n)}, not text)");
         }
-        if (skipped > 0)
-            log($"{path}: skipped {skipped.ToString(CultureInfo.InvariantCulture)} value(s) of the wrong type.");
+        if (dropped.Count > 0)
+        {
+            readWithDrops = bytes;
+            log($"{path}: dropped {dropped.Count.ToString(CultureInfo.InvariantCulture)} value(s) that could not be read: " +
+                $"{string.Join("; ", dropped)}. The file as read is kept aside before it is next written.");
+        }
+    }
+
+    // what a dropped value was, short enough for a log line
+    static string Describe(JsonNode n)
+    {
+        var text = n.IsString ? "\"" + n.AsString + "\"" : n.IsEmpty ? "nothing" : n.ToString();
+        if (n.IsNumber && !double.IsFinite(n.AsDouble)) text = "a number out of range";
+        return text.Length <= 40 ? text : text[..37] + "...";
+    }
+
+    // At most MaxFileBytes, however large the file says it is or grows while it is read.
+    static byte[] ReadBounded(string path, out bool tooBig)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        tooBig = stream.CanSeek && stream.Length > MaxFileBytes;
+        if (tooBig) return [];
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > MaxFileBytes) { tooBig = true; return []; }
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     // Strict decoding: bytes that are not UTF-8 mean the file is damaged, not text to guess at.
-    static string ReadUtf8(string path)
+    static string DecodeUtf8(byte[] bytes)
     {
-        var text = new UTF8Encoding(false, true).GetString(File.ReadAllBytes(path));
+        var text = new UTF8Encoding(false, true).GetString(bytes);
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
@@ -164,13 +313,13 @@ public sealed class KeyValueStore
     {
         try
         {
-            var moved = AtomicFile.MoveAside(path, "damaged", DateTime.UtcNow);
+            var moved = AtomicFile.MoveAside(path, AsideLabel, DateTime.UtcNow);
             log($"Save file {path} {why}; moved it to {moved} and started empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writeBlocked = true;
-            log($"Save file {path} {why} and could not be moved aside ({e.Message}); started empty and will not overwrite it.");
+            unloadedFileInPlace = true;
+            log($"Save file {path} {why} and could not be moved aside ({e.Message}); started empty and will not overwrite it until it can be.");
         }
     }
 }

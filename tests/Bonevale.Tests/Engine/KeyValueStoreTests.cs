@@ -183,21 +183,36 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesOfTheWrongTypeAreSkipped()
+    public void ValuesOfTheWrongTypeAreDroppedAndTheFileAsReadIsKeptBeforeTheFirstWrite()
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(SavePath, """
-            {"ints": {"a": 1, "b": "x", "c": 1.5, "d": 99999999999, "e": null, "f": -2, "g": 3.0},
+        const string original = """
+            {"ints": {"a": 1, "b": "x", "c": 1.5, "d": 99999999999, "e": null, "f": -2, "g": 3.0, "Diamond": 1e400},
              "strings": {"s": "ok", "t": 5, "u": {}, "a": "also an int key"},
              "future": 1}
-            """);
+            """;
+        File.WriteAllText(SavePath, original);
 
         var store = Open();
 
-        Assert.Empty(DamagedFiles());
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["f"] = -2, ["g"] = 3 }, store.Ints);
         Assert.Equal(new Dictionary<string, string> { ["s"] = "ok" }, store.Strings);
-        Assert.Single(logged);
+        var dropped = Assert.Single(logged);
+        foreach (var key in new[] { "ints.b", "ints.c", "ints.d", "ints.e", "ints.Diamond", "strings.t", "strings.u", "strings.a" })
+            Assert.Contains(key, dropped);
+        Assert.Empty(DamagedFiles()); // reading alone changes nothing on disk
+
+        store.SetInt("a", 2);
+        store.Flush();
+        var kept = Assert.Single(DamagedFiles());
+        Assert.Equal(original, File.ReadAllText(kept));
+        Assert.Contains(kept, logged[1]);
+        Assert.Equal(2, Open().GetInt("a"));
+
+        // once kept, later writes of the run add no copies
+        store.SetInt("a", 3);
+        store.Flush();
+        Assert.Single(DamagedFiles());
     }
 
     [Fact]
