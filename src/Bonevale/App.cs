@@ -12,8 +12,7 @@ public static class App
 {
     public const int Ok = 0, Failed = 1, Usage = 2;
 
-    // Ctrl+C or a polite kill ends the run at the next frame, so the save is flushed and the tree printed
-    static volatile bool stopRequested;
+    static StopRequests stop = new();
 
     /// <summary>Runs the program; <paramref name="assetsFolder"/> stands for the shipped assets folder (tests give damaged copies).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? assetsFolder = null)
@@ -54,19 +53,13 @@ public static class App
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"bonevale: no log file ({e.Message})"); }
         Action<Log.Level, string> console = (level, message) => { if (level != Log.Level.Info) stderr.WriteLine($"[{level}] {message}"); };
         Log.AddSink(console);
-        stopRequested = false;
+        stop = new StopRequests();
         var signals = new List<PosixSignalRegistration>();
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
             try
             {
-                signals.Add(PosixSignalRegistration.Create(signal, ctx =>
-                {
-                    // a second signal while the first is being handled ends the process the ordinary way
-                    if (stopRequested) return;
-                    ctx.Cancel = true;
-                    stopRequested = true;
-                }));
+                signals.Add(PosixSignalRegistration.Create(signal, ctx => ctx.Cancel = stop.Take(ctx.Signal)));
             }
             catch (PlatformNotSupportedException) { }
         }
@@ -83,6 +76,11 @@ public static class App
                 status = Failed;
             }
             store.Flush();
+            if (store.HasUnsavedChanges && store.Failure is { } unsaved)
+            {
+                Log.Error($"Progress of this run was not saved: {unsaved.Reason} ({unsaved.Folder})");
+                if (status == Ok) status = Failed;
+            }
             Log.Info($"Bonevale exiting ({status})");
             return status;
         }
@@ -127,7 +125,11 @@ public static class App
         StartGame(host.World, game);
         double limit = options.RunSeconds ?? 0;
         // the game clock, not the wall clock: headless runs as fast as it can
-        while (host.World.Time.UnscaledTime < limit - 1e-9 && !stopRequested && host.World.Scenes.BuildFailure == null) host.Step();
+        while (host.World.Time.UnscaledTime < limit - 1e-9 && !stop.Requested && host.World.Scenes.BuildFailure == null)
+        {
+            host.Step();
+            stop.FirstFrameReached();
+        }
         if (options.DumpTree) TreeDump.Write(host.World, stdout);
         return (Ok, host.World.Scenes.BuildFailure);
     }
@@ -162,6 +164,7 @@ public static class App
             var pending = options.Screenshots.OrderBy(s => s.Seconds).ToList();
             host.AfterStep += () =>
             {
+                stop.FirstFrameReached();
                 double now = host.World.Time.UnscaledTime;
                 while (pending.Count > 0 && pending[0].Seconds <= now + 1e-9)
                 {
@@ -172,7 +175,7 @@ public static class App
             StartGame(host.World, game);
             Log.Info($"window {options.WindowWidth}x{options.WindowHeight}; audio {(host.Audio.Available ? "on" : "off")}; font {host.Renderer.FontSource}");
             double? limit = options.RunSeconds;
-            host.Run(() => stopRequested || host.World.Scenes.BuildFailure != null
+            host.Run(() => stop.Requested || host.World.Scenes.BuildFailure != null
                 || (limit is double l && host.World.Time.UnscaledTime >= l - 1e-9 && pending.Count == 0));
             if (options.DumpTree) TreeDump.Write(host.World, stdout);
             return (Ok, host.World.Scenes.BuildFailure);

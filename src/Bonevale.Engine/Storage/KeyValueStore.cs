@@ -167,7 +167,7 @@ public sealed class KeyValueStore
 
     static string PlainReason(Exception e, string path) => e switch
     {
-        UnauthorizedAccessException => "the game may not write in this folder (it is read-only)",
+        UnauthorizedAccessException => "the game cannot write in this folder",
         IOException io when IsDiskFull(io) => "the disk is full",
         IOException io when IsReadOnlyDisk(io) => "the disk is read-only",
         IOException when FileKinds.Of(path) == FileKind.Directory => "a folder named save.json is in the way",

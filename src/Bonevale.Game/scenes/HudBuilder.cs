@@ -31,6 +31,7 @@ public enum HudKind { Puzzle, Park }
 ///     0 SceneLoadingPanel    loadingScenePanel: 0 Background, 1 Bar (1/0 Fill, 1/1 Percent), 2 Emblem, 3 Caption
 ///     1 NotRaycast           the click guard
 ///     2 BlackBG              blackBG: the curtain that lifts as the scene starts
+///     3 SaveProblem          tells the player once when saving fails (see SaveProblemBannerBuilder)
 /// </code>
 /// Canvas units are those of a 1080 x 1920 screen. Other panels of the scene sort below 50, so the HUD's
 /// panels and flying coins stay on top of them.
@@ -66,6 +67,7 @@ public static class HudBuilder
         hud.loadingScenePanel = BuildLoadingPanel(top.Transform).Transform;
         hud.notRaycast = BuildClickGuard(top.Transform);
         hud.blackBG = BuildCurtain(top.Transform);
+        SaveProblemBannerBuilder.Build(top.Transform, -141);
 
         scene.Add(root);
         return hud;

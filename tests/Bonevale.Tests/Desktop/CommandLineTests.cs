@@ -101,3 +101,21 @@ public class CommandLineTests
         }, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 }
+
+public class StopRequestTests
+{
+    [Fact]
+    public void A_stop_before_the_first_frame_ends_the_process_and_after_it_ends_the_run_at_the_next_frame()
+    {
+        var stop = new StopRequests();
+        // a start stuck before its first frame would never read the flag: let the signal end the process
+        Assert.False(stop.Take(System.Runtime.InteropServices.PosixSignal.SIGTERM));
+        Assert.False(stop.Requested);
+
+        stop.FirstFrameReached();
+        Assert.True(stop.Take(System.Runtime.InteropServices.PosixSignal.SIGTERM));
+        Assert.True(stop.Requested);
+        // a second request while the run winds down ends it the ordinary way
+        Assert.False(stop.Take(System.Runtime.InteropServices.PosixSignal.SIGINT));
+    }
+}
