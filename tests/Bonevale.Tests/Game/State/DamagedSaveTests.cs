@@ -14,7 +14,25 @@ public sealed class DamagedSaveTests : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "bonevale-damaged-save", Guid.NewGuid().ToString("N"));
     readonly List<string> logged = new();
 
-    public DamagedSaveTests() => Directory.CreateDirectory(folder);
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public DamagedSaveTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(folder);
+    }
+
+    static bool RunsAsNobody(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        try
+        {
+            using var probe = Process.Start(start)!;
+            probe.StandardOutput.ReadToEnd();
+            return probe.WaitForExit(60_000) && probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; } // no setpriv here
+    }
 
     public void Dispose()
     {
@@ -133,9 +151,16 @@ public sealed class DamagedSaveTests : IDisposable
             // the real program, as someone who may not write there (root may write anywhere: run it as nobody)
             var exe = Path.Combine(AppContext.BaseDirectory, "Bonevale.dll");
             var dotnet = Environment.ProcessPath!;
-            var start = Environment.UserName == "root"
-                ? new ProcessStartInfo("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", dotnet, exe])
-                : new ProcessStartInfo(dotnet, [exe]);
+            bool root = Environment.UserName == "root";
+            ProcessStartInfo Program(params string[] args) => root
+                ? new ProcessStartInfo("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", dotnet, exe, .. args])
+                : new ProcessStartInfo(dotnet, [exe, .. args]);
+            if (root && !RunsAsNobody(Program("--help")))
+            {
+                output.WriteLine("not run: nobody cannot start the program from here (its folder is private)");
+                return;
+            }
+            var start = Program();
             foreach (var a in new[] { "--headless", "--run-seconds", "4", "--data-dir", folder }) start.ArgumentList.Add(a);
             start.RedirectStandardError = true;
             start.RedirectStandardOutput = true;
