@@ -220,14 +220,11 @@ public sealed class KeyValueStore
                 SetAside(path, "is not a regular file");
                 return;
         }
-        try
+        try { bytes = BoundedRead.File(path, MaxFileBytes); }
+        catch (InputTooLargeException)
         {
-            bytes = ReadBounded(path, out bool tooBig);
-            if (tooBig)
-            {
-                SetAside(path, $"is larger than a save can be ({(MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture)} MB)");
-                return;
-            }
+            SetAside(path, $"is larger than a save can be ({BoundedRead.Describe(MaxFileBytes)})");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -283,23 +280,6 @@ public sealed class KeyValueStore
         var text = n.IsString ? "\"" + n.AsString + "\"" : n.IsEmpty ? "nothing" : n.ToString();
         if (n.IsNumber && !double.IsFinite(n.AsDouble)) text = "a number out of range";
         return text.Length <= 40 ? text : text[..37] + "...";
-    }
-
-    // At most MaxFileBytes, however large the file says it is or grows while it is read.
-    static byte[] ReadBounded(string path, out bool tooBig)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        tooBig = stream.CanSeek && stream.Length > MaxFileBytes;
-        if (tooBig) return [];
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (buffer.Length + read > MaxFileBytes) { tooBig = true; return []; }
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
     }
 
     // Strict decoding: bytes that are not UTF-8 mean the file is damaged, not text to guess at.

@@ -125,13 +125,98 @@ public sealed class DamagedInputTests
         },
     };
 
-    public static TheoryData<string> RowNames => new(Rows.Select(r => r.Input));
+    // ---- the save: a row's Then checks what the player keeps and that what was there is kept aside whole
+    const string GoodSave = """{"ints": {"Diamond": 500, "Star": 3, "LastTime": 1}, "strings": {}}""";
+
+    static string SaveIn(Setup s) => Path.Combine(s.DataDir, "save.json");
+
+    /// <summary>The one entry the store moved or copied aside under <paramref name="name"/>.</summary>
+    static string Aside(Result r, string name) => Assert.Single(Directory.GetFileSystemEntries(r.DataDir, name + ".damaged-*"));
+
+    /// <summary>What the save on disk holds after the run.</summary>
+    static int Saved(Result r, string key) => new Bonevale.Engine.KeyValueStore(Path.Combine(r.DataDir, "save.json")).GetInt(key);
+
+    static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    static readonly Row[] SaveRows =
+    {
+        new("save: save.json is a folder", "a fresh game that saves as ever; the folder is moved aside whole as save.json.damaged-<time>",
+            s => { Directory.CreateDirectory(SaveIn(s)); File.WriteAllText(Path.Combine(SaveIn(s), "notes.txt"), "mine"); },
+            0, "is a folder, not a save file; moved it to")
+        {
+            Then = r =>
+            {
+                Assert.Equal("mine", File.ReadAllText(Path.Combine(Aside(r, "save.json"), "notes.txt")));
+                Assert.True(File.Exists(Path.Combine(r.DataDir, "save.json")), "the game saved beside it");
+            },
+        },
+        new("save: save.json.tmp is a folder with a file in it", "the game loads the save and saves as ever; the folder is moved aside",
+            s => { File.WriteAllText(SaveIn(s), GoodSave); Directory.CreateDirectory(SaveIn(s) + ".tmp"); File.WriteAllText(Path.Combine(SaveIn(s) + ".tmp", "notes.txt"), "mine"); },
+            0, "which was in the way of saving, to")
+        {
+            Then = r =>
+            {
+                Assert.Equal("mine", File.ReadAllText(Path.Combine(Aside(r, "save.json.tmp"), "notes.txt")));
+                Assert.Equal(500, Saved(r, "Diamond"));
+                Assert.Equal(2, Saved(r, "LastTime")); // the launch was counted, so the save was written
+            },
+        },
+        new("save: an empty save.json.tmp folder", "the game loads the save and saves as ever; the empty folder is removed",
+            s => { File.WriteAllText(SaveIn(s), GoodSave); Directory.CreateDirectory(SaveIn(s) + ".tmp"); },
+            0, "removed the empty folder")
+        {
+            Then = r => Assert.Equal(2, Saved(r, "LastTime")),
+        },
+        new("save: save.json is a FIFO", "the game starts at once, fresh; the FIFO is moved aside unopened",
+            s => MakeFifo(SaveIn(s)), 0, "is not a regular file; moved it to")
+        {
+            Then = r => Assert.True(File.Exists(Path.Combine(r.DataDir, "save.json")), "the game saved beside it"),
+        },
+        new("save: a string value past 16 MB", "a fresh game; the file is kept aside whole, never read",
+            s =>
+            {
+                using var file = File.Create(SaveIn(s));
+                file.Write("""{"ints": {"Diamond": 500}, "strings": {"Big": """u8);
+                file.Write(System.Text.Encoding.ASCII.GetBytes("\"" + new string('a', (int)Bonevale.Engine.KeyValueStore.MaxFileBytes) + "\"}}"));
+            }, 0, "is larger than a save can be (16 MB)")
+        {
+            Then = r => Assert.True(new FileInfo(Aside(r, "save.json")).Length > Bonevale.Engine.KeyValueStore.MaxFileBytes),
+        },
+        new("save: \"Diamond\": 1e400", "the other values load (3 stars); the gems read 0; the file as read is kept aside before the first write",
+            s => File.WriteAllText(SaveIn(s), """{"ints": {"Diamond": 1e400, "Star": 3}, "strings": {}}"""), 0, "ints.Diamond (a number out of range")
+        {
+            Then = r =>
+            {
+                Assert.Contains("1e400", File.ReadAllText(Aside(r, "save.json")));
+                Assert.Equal(3, Saved(r, "Star"));
+                Assert.Contains("Kept " + Path.Combine(r.DataDir, "save.json") + " as it was read", r.LogText);
+            },
+        },
+        new("save: a string in an integer's place", "the other values load (500 gems); the stars read 0; the file as read is kept aside before the first write",
+            s => File.WriteAllText(SaveIn(s), """{"ints": {"Diamond": 500, "Star": "3"}, "strings": {}}"""), 0, "ints.Star (\"3\", not a whole number")
+        {
+            Then = r =>
+            {
+                Assert.Contains("\"Star\": \"3\"", File.ReadAllText(Aside(r, "save.json")));
+                Assert.Equal(500, Saved(r, "Diamond"));
+            },
+        },
+    };
+
+    static IEnumerable<Row> AllRows => Rows.Concat(SaveRows);
+
+    public static TheoryData<string> RowNames => new(AllRows.Select(r => r.Input));
 
     [Theory]
     [MemberData(nameof(RowNames))]
     public void A_damaged_input_gives_the_player_a_clear_outcome(string input)
     {
-        var row = Rows.Single(r => r.Input == input);
+        var row = AllRows.Single(r => r.Input == input);
         using var setup = new Setup();
         row.Damage(setup);
         var args = new List<string> { "--headless", "--run-seconds", row.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", setup.DataDir };
