@@ -18,8 +18,9 @@ public sealed class DesktopPlatform : IPlatform
     readonly ConcurrentQueue<string> screenshots = new();
 
     /// <summary>Share requests, newest last; the game draws its own share panel.</summary>
-    public List<(string file, string subject, string text)> Shares { get; } = new();
-    public List<long> Vibrations { get; } = new();
+    public RecentList<(string file, string subject, string text)> Shares { get; } = new(100);
+    /// <summary>Vibrations asked for, the latest ones (a long session asks for thousands).</summary>
+    public RecentList<long> Vibrations { get; } = new(1000);
 
     /// <summary>Starts the system's opener; replaceable for tests. Gets the program and its single argument.</summary>
     public Func<ProcessStartInfo, bool> Launcher { get; set; } = psi =>

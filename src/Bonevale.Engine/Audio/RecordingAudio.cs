@@ -7,7 +7,8 @@ public sealed class RecordingAudio : IAudioBackend
     readonly Dictionary<AudioSource, List<Voice>> voices = new();
 
     public bool Available => true;
-    public List<(string clip, bool oneShot, float volume, string source)> Played { get; } = new();
+    /// <summary>The clips played, the latest ones: a headless run of hours keeps only what a test looks back at.</summary>
+    public RecentList<(string clip, bool oneShot, float volume, string source)> Played { get; } = new(20000);
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
     {

@@ -1,14 +1,16 @@
 namespace Bonevale.Engine;
 
-/// <summary>A platform for tests: records every request; web answers and the clock are set by the test.</summary>
+/// <summary>A platform for tests and headless runs: records the latest requests of each kind (a run of hours
+/// would otherwise keep every one); web answers and the clock are set by the test.</summary>
 public sealed class RecordingPlatform : IPlatform
 {
-    public List<string> OpenedUrls { get; } = new();
-    public List<string> RefusedUrls { get; } = new();
-    public List<long> Vibrations { get; } = new();
-    public List<string> Screenshots { get; } = new();
-    public List<(string file, string subject, string text)> Shares { get; } = new();
-    public List<string> Requests { get; } = new();
+    const int Recent = 10000;
+    public RecentList<string> OpenedUrls { get; } = new(Recent);
+    public RecentList<string> RefusedUrls { get; } = new(Recent);
+    public RecentList<long> Vibrations { get; } = new(Recent);
+    public RecentList<string> Screenshots { get; } = new(Recent);
+    public RecentList<(string file, string subject, string text)> Shares { get; } = new(Recent);
+    public RecentList<string> Requests { get; } = new(Recent);
 
     /// <summary>Answers web GETs; by default every request fails as if offline.</summary>
     public Func<string, WebResponse> Web { get; set; } = url => new WebResponse(false, 0, "", "offline");

@@ -8,8 +8,8 @@ namespace Bonevale.Bench;
 
 /// <summary>
 /// <c>--bench</c>: measures, in one run, the CPU cost of a frame in each scene (headless), the drawn frame in the
-/// window against a bare one, the start-up, the memory over ten autoplayed levels and the headless simulation
-/// speed; prints a table and one JSON line per figure (also to <c>--bench-out FILE</c>). Start-up and the
+/// window against a bare one, the start-up, the memory over ten autoplayed levels and over a soak of some ten
+/// hours of game time, and the headless simulation speed; prints a table and one JSON line per figure (also to <c>--bench-out FILE</c>). Start-up and the
 /// autoplay run in child processes of their own, so neither sees what the others left behind.
 /// </summary>
 public static class BenchCommand
@@ -40,7 +40,7 @@ public static class BenchCommand
             stdout.WriteLine($"Bonevale benchmark: {Environment.ProcessorCount} CPUs, {RuntimeInformation.OSDescription}, .NET {Environment.Version}, {BuildKind()} build");
             if (BuildKind() != "Release") stdout.WriteLine("  (not a Release build: the figures are not representative; run with -c Release)");
 
-            // BONEVALE_BENCH_PARTS (cpu, drawn, startup, autoplay) runs only some parts, to look at one closely
+            // BONEVALE_BENCH_PARTS (cpu, drawn, startup, autoplay, soak) runs only some parts, to look at one closely
             var parts = Environment.GetEnvironmentVariable("BONEVALE_BENCH_PARTS")?.Split(',', StringSplitOptions.TrimEntries);
             bool Part(string p) => parts == null || parts.Contains(p);
             if (Part("cpu"))
@@ -62,6 +62,11 @@ public static class BenchCommand
             {
                 stdout.WriteLine("[4/5] memory and [5/5] simulation speed");
                 ChildRuns.Autoplay(report, stdout);
+            }
+            if (Part("soak"))
+            {
+                stdout.WriteLine("[4/5] memory over a long autoplay");
+                ChildRuns.Soak(report, stdout);
             }
         }
         finally { Log.RemoveSink(logged.Sink); }

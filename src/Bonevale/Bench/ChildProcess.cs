@@ -15,8 +15,12 @@ namespace Bonevale.Bench;
 /// </summary>
 internal static class ChildProcess
 {
-    public const string Startup = "startup", Autoplay = "autoplay", Drawn = "drawn";
+    public const string Startup = "startup", Autoplay = "autoplay", Drawn = "drawn", Soak = "soak";
     public const int AutoplayLevels = 10;
+    /// <summary>The soak measures from this level on (the art, the caches and the JIT's work are done by then)
+    /// for this much wall time: some ten hours of game time at headless speed.</summary>
+    public const int SoakFromLevel = 20;
+    public const double SoakWallSeconds = 120;
 
     public static int Run(string part, TextWriter stdout, TextWriter stderr)
     {
@@ -27,6 +31,7 @@ internal static class ChildProcess
             {
                 Startup => RunStartup(),
                 Autoplay => RunAutoplay(),
+                Soak => RunSoak(),
                 Drawn => WindowBench.Child(Environment.GetEnvironmentVariable(BenchCommand.ArgVariable) ?? "", BenchCommand.DrawnFrames),
                 _ => throw new BenchException($"unknown benchmark part '{part}'"),
             };
@@ -193,6 +198,62 @@ internal static class ChildProcess
                 r[$"jit_methods_at_{l}"] = s.CompiledMethods;
             }
             foreach (var (l, s) in levelWall) r[$"wall_s_at_{l}"] = s;
+            return r;
+        }
+        finally { Remove(dataDir); }
+    }
+
+    // ---- a long headless autoplay: does anything grow as the hours of play go by? ----
+
+    static Dictionary<string, object?> RunSoak()
+    {
+        var dataDir = TempFolder("soak");
+        try
+        {
+            // the game as a headless run of the executable has it: the same host, its records kept as they are
+            var store = new KeyValueStore(Path.Combine(dataDir, "save.json"));
+            using var host = new HeadlessHost(store, 1f / 60f, 540, 960, Resources.FindAssetsFolder());
+            host.Platform.TemporaryCachePath = Path.Combine(dataDir, "cache");
+            host.BeforeEachFrame(new Autoplayer(host.World).BeforeFrame);
+            int errorsBefore = Log.ErrorCount;
+            App.StartGame(host.World, new GameOptions { DataDir = dataDir, Autoplay = true });
+
+            var wall = Stopwatch.StartNew();
+            Memory.Snapshot? start = null, middle = null;
+            int startLevel = 0, middleLevel = 0;
+            double startGame = 0, middleGame = 0, startWall = 0;
+            // a run whose autoplay stalls before the first mark still ends
+            while (wall.Elapsed.TotalSeconds < startWall + SoakWallSeconds + (start == null ? 60 : 0))
+            {
+                host.Step();
+                int level = store.GetInt("LevelCampaign");
+                if (start == null && level >= SoakFromLevel)
+                {
+                    start = Memory.Take();
+                    (startLevel, startGame, startWall) = (level, host.World.Time.UnscaledTime, wall.Elapsed.TotalSeconds);
+                }
+                else if (start != null && middle == null && wall.Elapsed.TotalSeconds >= startWall + SoakWallSeconds / 2)
+                {
+                    middle = Memory.Take();
+                    (middleLevel, middleGame) = (level, host.World.Time.UnscaledTime);
+                }
+            }
+            if (start is not { } a || middle is not { } m) throw new BenchException($"autoplay reached level {store.GetInt("LevelCampaign")}, short of the soak's start at {SoakFromLevel}");
+            var end = Memory.Take();
+            var r = new Dictionary<string, object?>
+            {
+                ["from_level"] = startLevel, ["middle_level"] = middleLevel, ["to_level"] = store.GetInt("LevelCampaign"),
+                ["game_h_at_start"] = startGame / 3600, ["game_h_at_middle"] = middleGame / 3600, ["game_h_at_end"] = host.World.Time.UnscaledTime / 3600,
+                ["wall_s"] = wall.Elapsed.TotalSeconds - startWall,
+                ["errors_logged"] = Log.ErrorCount - errorsBefore,
+                ["peak_rss_mb"] = Memory.PeakRssMb(),
+            };
+            foreach (var (name, snap) in new[] { ("start", a), ("middle", m), ("end", end) })
+            {
+                r[$"rss_mb_at_{name}"] = snap.RssMb;
+                r[$"heap_mb_at_{name}"] = snap.HeapMb;
+            }
+            store.Flush();
             return r;
         }
         finally { Remove(dataDir); }

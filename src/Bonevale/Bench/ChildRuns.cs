@@ -147,6 +147,44 @@ internal static class ChildRuns
         });
     }
 
+    /// <summary>What a heap that holds on to something per level grows by, and what the resident memory may
+    /// wander by in a soak without anything growing.</summary>
+    const double SoakHeapGoalMbPerHour = 0.02, SoakRssNoiseMb = 5;
+
+    public static void Soak(Report report, TextWriter log)
+    {
+        string goal = $"heap growth < {SoakHeapGoalMbPerHour} MB per game hour; RSS within {SoakRssNoiseMb} MB";
+        log.WriteLine($"  soak: headless autoplay from level {ChildProcess.SoakFromLevel} for {ChildProcess.SoakWallSeconds:0} s ...");
+        var r = Spawn(ChildProcess.Soak, TimeSpan.FromSeconds(ChildProcess.SoakWallSeconds + 180), out var error);
+        if (r is not { } ok || ok.TryGetProperty("error", out _))
+        {
+            report.Add(Figure.NotBuilt("memory_soak", "long headless autoplay", goal, $"soak failed: {error ?? r?.GetProperty("error").GetString()}"));
+            return;
+        }
+        double hours = Num(ok, "game_h_at_end") - Num(ok, "game_h_at_start");
+        double rss0 = Num(ok, "rss_mb_at_start"), rssMid = Num(ok, "rss_mb_at_middle"), rss1 = Num(ok, "rss_mb_at_end");
+        double heap0 = Num(ok, "heap_mb_at_start"), heapMid = Num(ok, "heap_mb_at_middle"), heap1 = Num(ok, "heap_mb_at_end");
+        double rssPerHour = (rss1 - rss0) / hours, heapPerHour = (heap1 - heap0) / hours;
+        int levels = (int)(Num(ok, "to_level") - Num(ok, "from_level"));
+        report.Add(new Figure
+        {
+            Name = "memory_soak",
+            Scene = $"levels {Num(ok, "from_level"):0} → {Num(ok, "to_level"):0}, {Report.F(hours, "0.0")} h of game time in {Report.F(Num(ok, "wall_s"), "0")} s",
+            Shown = $"RSS {Report.F(rss0, "0.0")} → {Report.F(rssMid, "0.0")} → {Report.F(rss1, "0.0")} MB ({Signed(rssPerHour * 100) } MB per 100 h); "
+                + $"heap {Report.F(heap0, "0.00")} → {Report.F(heapMid, "0.00")} → {Report.F(heap1, "0.00")} MB ({Report.F(heapPerHour * 1000, "+0.0;-0.0;0.0")} KB per h)",
+            Goal = goal,
+            Met = levels > 0 && heapPerHour < SoakHeapGoalMbPerHour && Math.Abs(rss1 - rss0) <= SoakRssNoiseMb,
+            Note = "the executable's headless run as it is (host records included), measured at the start, the middle and the end after a full collection that hands free space back;"
+                + $" {levels} levels, {Num(ok, "errors_logged"):0} errors logged, peak {Report.F(Num(ok, "peak_rss_mb"), "0")} MB",
+            Values =
+            {
+                ["levels"] = levels, ["game_hours"] = hours, ["rss_mb_at_start"] = rss0, ["rss_mb_at_middle"] = rssMid, ["rss_mb_at_end"] = rss1,
+                ["heap_mb_at_start"] = heap0, ["heap_mb_at_middle"] = heapMid, ["heap_mb_at_end"] = heap1,
+                ["rss_growth_mb_per_game_hour"] = rssPerHour, ["heap_growth_mb_per_game_hour"] = heapPerHour,
+            },
+        });
+    }
+
     static string Signed(double v)
     {
         double r = Math.Round(v, 1);

@@ -35,6 +35,29 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void AHeadlessRunOfHoursKeepsOnlyItsLatestRecordsOfSoundsAndVibrations()
+    {
+        using var host = new HeadlessHost();
+        var speaker = new GameObject("Speaker").AddComponent<AudioSource>();
+        var clip = new AudioClip("Tick", new float[441]);
+        // a soak's worth: a played sound and a buzz for every bone of thousands of levels
+        for (int i = 0; i < 50000; i++)
+        {
+            host.Audio.Play(speaker, clip, oneShot: true, volume: i);
+            host.Platform.Vibrate(i);
+        }
+        Assert.InRange(host.Audio.Played.Count, 1, 20000);
+        Assert.InRange(host.Platform.Vibrations.Count, 1, 20000);
+        Assert.Equal(49999f, host.Audio.Played[^1].volume);
+        Assert.Equal(49999, host.Platform.Vibrations[^1]);
+        // oldest first, none lost in between
+        var kept = host.Platform.Vibrations.ToList();
+        Assert.Equal(Enumerable.Range(50000 - kept.Count, kept.Count).Select(v => (long)v), kept);
+        host.Audio.Played.Clear();
+        Assert.Empty(host.Audio.Played);
+    }
+
+    [Fact]
     public void RunUntilStopsWhenItHoldsOrGivesUpAfterItsLimit()
     {
         using var host = new HeadlessHost();
