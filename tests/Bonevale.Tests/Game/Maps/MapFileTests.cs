@@ -67,6 +67,19 @@ public sealed class MapFileTests
     }
 
     [Fact]
+    public void TheAssetsCopiedBesideTheGameHoldDataOnlyAndTheMapDesignerLivesWithTheTools()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Bonevale.slnx"))) repo = repo.Parent;
+        Assert.NotNull(repo);
+        var code = Directory.EnumerateFiles(Path.Combine(repo!.FullName, "assets"), "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetExtension(f) is ".cs" or ".csproj" or ".props" or ".targets")
+            .Select(f => Path.GetRelativePath(repo.FullName, f));
+        Assert.Empty(code);
+        Assert.True(File.Exists(Path.Combine(repo.FullName, "tools", "MapDesigner", "MapDesigner.csproj")));
+    }
+
+    [Fact]
     public void TheNameCatalogueNamesEveryMapOnce()
     {
         var names = JsonNode.Parse(RealMaps.Resources.Load<TextAsset>("Data/NameDinosaurs").Text);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using MapDesigner;
 
-// Writes assets/maps/mapNN.json. Run from anywhere: dotnet run -c Release --project assets/maps/tools/MapDesigner [map...]
+// Writes assets/maps/mapNN.json. Run from anywhere: dotnet run -c Release --project tools/MapDesigner [map...]
 var here = AppContext.BaseDirectory;
 string maps = FindMaps();
 var only = args.Select(int.Parse).ToHashSet();
