@@ -1,7 +1,5 @@
 using Bonevale.Engine;
 using Bonevale.Game.Services;
-using Bonevale.Game.State;
-using Mirthen.Bridge;
 
 namespace Bonevale.Game;
 
@@ -10,35 +8,15 @@ public static class BonevaleGame
 {
     public const string FirstScene = "LoadingScene";
 
-    public static GameOptions Options { get; private set; } = new();
+    /// <summary>The running world's options.</summary>
+    public static GameOptions Options => GameServices.Of<GameOptions>();
 
     public static void Setup(World world, GameOptions options)
     {
-        Options = options;
-        ResetSingletons();
-        AnalyticsLog.Current = new AnalyticsLog(options.DataDir);
+        // what lives for the whole run belongs to the world, so a second game in the process starts clean
+        world.Services.Set(options);
+        world.Services.Set(new AnalyticsLog(options.DataDir));
         Art.ArtRegistry.Register(world.Resources);
         Scenes.SceneRegistry.Register(world);
-    }
-
-    // A new game in the same process (each test has its own world) must not find the last world's
-    // objects in the class-wide instances: they are alive there, so they would not count as absent.
-    static void ResetSingletons()
-    {
-        SaveGame.instance = null;
-        Mode.instance = null;
-        RealTime.instance = null;
-        CrossSceneState.instance = null;
-        TemplateList.instance = null;
-        KeepAlive.instance = null;
-        LoadingScene.instance = null;
-        BridgeController.instance = null;
-        BridgeController.clearNativeSubscribers();
-        HudHook.current = null;
-        Puzzle.GameplayController.instance = null;
-        Puzzle.JoystickController.instance = null;
-        Puzzle.Turtorial.instance = null;
-        UI.UIController.instance = null;
-        UI.SoundController.instance = null;
     }
 }

@@ -8,6 +8,7 @@ namespace Bonevale.Engine;
 public sealed class SceneManager
 {
     readonly Dictionary<string, Action<Scene>> builders = new();
+    readonly Dictionary<string, Type[]> required = new();
     readonly World world;
     SceneLoad? pending;
     // loads overtaken by a later one finish with the scene switch that replaced them, so nobody waits forever
@@ -31,7 +32,13 @@ public sealed class SceneManager
         Persistent = new Scene("DontDestroyOnLoad", world);
     }
 
-    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    /// <summary>Registers a scene's builder, with the services its objects rely on once it is awake: a scene built
+    /// without one of them is an error at its load, not a surprise at some later call.</summary>
+    public void Register(string name, Action<Scene> builder, params Type[] requiredServices)
+    {
+        builders[name] = builder;
+        required[name] = requiredServices;
+    }
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>Switches at once (at the call); use for the first scene and in tests.</summary>
@@ -67,6 +74,8 @@ public sealed class SceneManager
         }
         foreach (var old in superseded) { old.Progress = 1f; old.IsDone = true; }
         superseded.Clear();
+        foreach (var type in required[name])
+            if (!world.Services.Has(type)) throw new MissingServiceException(type, name);
         world.OnSceneStarted(scene);
         SceneLoaded?.Invoke(scene);
         return scene;

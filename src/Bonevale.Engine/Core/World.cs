@@ -12,8 +12,16 @@ public sealed class World
     readonly List<Component> stepList = new();
     readonly List<Component> pauseList = new();
 
-    /// <summary>The world whose frame is running (or was created last); used where no component is at hand.</summary>
-    public static World? Current { get; private set; }
+    // per flow of control, not per process: tests run worlds side by side, and a worker started from a frame
+    // (a web answer, art made in the background) still sees the world that started it
+    static readonly AsyncLocal<World?> current = new();
+
+    /// <summary>The world whose frame is running (or was created or made current last) on this flow of control;
+    /// used where no component is at hand. Another thread's or test's world is never seen here.</summary>
+    public static World? Current { get => current.Value; private set => current.Value = value; }
+
+    /// <summary>This world's game services, each reached as "the" one of its type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }

@@ -118,8 +118,9 @@ public sealed class Autoplayer
     // the log tells when each part and level was finished, in game seconds
     void noteProgress()
     {
-        var gc = GameplayController.instance;
-        bool live = gc && gc!.World == world;
+        // the player moves between scenes: which of them has a puzzle is asked of the world
+        var gc = world.Services.Get<GameplayController>();
+        bool live = gc != null;
         bool won = live && gc!.winPanel != null && gc.winPanel.GameObject.ActiveInHierarchy;
         bool turn = live && gc!.winTurnPanel != null && gc.winTurnPanel.GameObject.ActiveInHierarchy;
         if (won && !winShown)
@@ -144,7 +145,7 @@ public sealed class Autoplayer
     {
         var scene = world.Scenes.Active;
         if (scene == null) return null;
-        var hud = UIController.instance && UIController.instance!.World == world ? UIController.instance : null;
+        var hud = world.Services.Get<UIController>();
         if (hud != null)
         {
             if (hud.loadingScenePanel != null && hud.loadingScenePanel.GameObject.ActiveInHierarchy) return null;
@@ -163,8 +164,7 @@ public sealed class Autoplayer
 
     IEnumerable<PointerStep>? puzzleScene(Scene scene)
     {
-        var gc = GameplayController.instance;
-        if (!gc || gc!.World != world) return null;
+        if (world.Services.Get<GameplayController>() is not { } gc) return null;
 
         if (gc.winBoxPanel != null && gc.winBoxPanel.GameObject.ActiveInHierarchy) return rewardBoxes(gc.winBoxPanel, scene);
         if (gc.winPanel != null && gc.winPanel.GameObject.ActiveInHierarchy)
@@ -196,8 +196,8 @@ public sealed class Autoplayer
     {
         var map = gc.mapBoneTarget;
         if (map == null || map.GameObject.IsDestroyed || !map.GameObject.ActiveInHierarchy) return null;
-        var joystick = JoystickController.instance;
-        if (!joystick || joystick!.isHold) return null;
+        var joystick = JoystickController.instance!;
+        if (joystick.isHold) return null;
         var trayCanvas = map.TryChild("1", out _);
         var panel = map.TryChild("1/0", out _);
         var shownAnchor = map.TryChild("1/1", out _);

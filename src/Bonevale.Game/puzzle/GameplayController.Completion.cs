@@ -38,7 +38,7 @@ public sealed partial class GameplayController
     // a finished part's star between the completion and its panel; paid on leaving the scene so it is never lost
     bool turnStarOwed;
 
-    static UIController? hud => UIController.instance ? UIController.instance : null;
+    static UIController hud => UIController.instance!;
 
     /// <summary>Started after every placed bone: 0.5 s later, a complete turn shows the turn panel, the last one wins.</summary>
     public IEnumerator checkNextTurn()
@@ -59,8 +59,8 @@ public sealed partial class GameplayController
             setText(winTurnPanel, TurnTitlePath, turnTitle(level, levelCurrent));
             PuzzleHud.onSound(SoundCompleteBone);
             turnStarOwed = true;
-            PuzzleHud.delayInvoke(showTurnPanel, TurnPanelDelay, GameObject);
-            PuzzleHud.delayInvoke(showRateGame, RatePromptDelay, GameObject);
+            PuzzleHud.delayInvoke(showTurnPanel, TurnPanelDelay);
+            PuzzleHud.delayInvoke(showRateGame, RatePromptDelay);
         }
         else win();
         loadProcess(levelCurrent + 1);
@@ -87,7 +87,7 @@ public sealed partial class GameplayController
         var target = panel.TryChild(TurnStarTargetPath, out _)?.GameObject;
 
         var h = hud;
-        if (h == null || h.effectGameplayPool == null)
+        if (h.effectGameplayPool == null)
         {
             payStar();
             return;
@@ -108,12 +108,8 @@ public sealed partial class GameplayController
         payStar();
     }
 
-    /// <summary>One star at once (the win's, or a turn's when there is no HUD to fly it).</summary>
-    static void payStar()
-    {
-        if (SaveGame.instance) SaveGame.instance!.changeStar(1);
-        else if (World.Current?.Store is { } store) { store.SetInt("Star", store.GetInt("Star") + 1); store.Flush(); }
-    }
+    /// <summary>One star at once (the win's, or a turn's when there is no flight to carry it).</summary>
+    void payStar() => save.changeStar(1);
 
     /// <summary>The turn panel's go-on button: the next turn's tray, stored.</summary>
     public void nextTurn()
@@ -149,13 +145,8 @@ public sealed partial class GameplayController
         return true;
     }
 
-    /// <summary>The HUD's continue step (it also closes an open pause panel); without a HUD the action runs at once.</summary>
-    static void continueStep(Action action)
-    {
-        var h = hud;
-        if (h != null) h.showInter(true, action);
-        else action();
-    }
+    /// <summary>The HUD's continue step (it also closes an open pause panel).</summary>
+    static void continueStep(Action action) => hud.showInter(true, action);
 
     /// <summary>The analytics event of winning level index <paramref name="levelIndex"/>: its number, two digits below 10.</summary>
     public static string winEventName(int levelIndex)
@@ -207,9 +198,8 @@ public sealed partial class GameplayController
             winPanel.GameObject.SetActive(true);
         }
         level += 1;
-        if (SaveGame.instance) SaveGame.instance!.setKey(level, "LevelCampaign");
-        else { store.SetInt("LevelCampaign", level); store.Flush(); }
-        level = store.GetInt("LevelCampaign");
+        SaveGame.instance.setKey(level, "LevelCampaign");
+        level = SaveGame.instance.getKey("LevelCampaign", 0);
         PuzzleHud.onSound(SoundWin);
         yield return Wait.Seconds(WinDinosaurDelay);
 
@@ -220,7 +210,7 @@ public sealed partial class GameplayController
             dinosaur.GameObject.SetActive(true);
         }
         int map0 = levelMapDino;
-        float t = hud?.onSoundDino(map0, 0f) ?? 0f;
+        float t = hud.onSoundDino(map0, 0f);
         StartCoroutine(delaySoundDino(map0, t));
         yield return Wait.Seconds(WinBoxDelay);
 
@@ -230,7 +220,7 @@ public sealed partial class GameplayController
         if (winPanel != null && winPanel.TryChild(WinButtonsPath, out _) is { } buttons)
         {
             buttons.GameObject.SetActive(true);
-            hud?.popupScale(buttons.GameObject);
+            hud.popupScale(buttons.GameObject);
         }
     }
 
@@ -241,7 +231,7 @@ public sealed partial class GameplayController
     public IEnumerator delaySoundDino(int i, float time)
     {
         yield return Wait.Seconds(time + 1f);
-        if (winPanel != null && winPanel.GameObject.ActiveSelf) hud?.onSoundDino(i);
+        if (winPanel != null && winPanel.GameObject.ActiveSelf) hud.onSoundDino(i);
     }
 
     /// <summary>The win panel's go-on button: the next level is built.</summary>
@@ -261,7 +251,7 @@ public sealed partial class GameplayController
         yield return Wait.Seconds(0.25f);
 
         initStart();
-        if (JoystickController.instance) JoystickController.instance!.resetInput();
+        JoystickController.instance!.resetInput();
         winning = false;
         buildingNextLevel = false;
         yield return Wait.Seconds(0.2f);
@@ -283,7 +273,7 @@ public sealed partial class GameplayController
     {
         if (level <= 0) return;
         if (StaticVar.randomNumber(new[] { 40, 20, 40 }, 100) != 1) return;
-        if (BridgeController.instance) BridgeController.instance!.RateGame(null);
+        BridgeController.instance!.RateGame(null);
     }
 
     void setPageButtons(bool shown)

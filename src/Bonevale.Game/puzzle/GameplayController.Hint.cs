@@ -37,16 +37,15 @@ public sealed partial class GameplayController
 
     void offerHintVideo()
     {
-        var bridge = BridgeController.instance;
-        if (!bridge) return;
         var onClosed = new GameEvent(hidePausePanel);
-        bridge!.ShowRewardedAd(new GameEvent(() =>
+        BridgeController.instance!.ShowRewardedAd(new GameEvent(() =>
         {
+            // the puzzle that asked may be gone, and the scene reloaded with another
             var live = this ? this : instance;
             if (!live)
             {
-                // the puzzle that asked is gone: the watched video is not lost, it is a hint for later
-                if (SaveGame.instance) SaveGame.instance!.changeHint(1);
+                // no puzzle at all: the watched video is not lost, it is a hint for later
+                SaveGame.instance.changeHint(1);
                 onClosed.Invoke();
                 return;
             }
@@ -62,7 +61,7 @@ public sealed partial class GameplayController
     {
         var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild("1/0/0/0", out _) : null;
         if (trays == null) return null;
-        var held = JoystickController.instance ? JoystickController.instance!.boneMoveChoose : null;
+        var held = JoystickController.instance!.boneMoveChoose;
         // a glide whose map was torn down never lands; it must not hold up the next hint
         hintBones.RemoveAll(b => b.GameObject.IsDestroyed);
         foreach (var tray in trays.Children)
@@ -106,7 +105,7 @@ public sealed partial class GameplayController
             var anchor = bone.GetChild(0).Position;
             var to = target.Position;
             moveBone(new GameEvent(() => landHint(slot, bone, rest)), bone, new Vector2(to.X - anchor.X, to.Y - anchor.Y), HintGlideSeconds, 0f);
-        }, HintGlideDelay, bone.GameObject);
+        }, HintGlideDelay);
     }
 
     void landHint(Transform slot, Transform bone, Vector3 rest)
@@ -129,15 +128,7 @@ public sealed partial class GameplayController
         loadHighLight();
     }
 
-    bool hasHint() => SaveGame.instance ? SaveGame.instance!.checkHint(1) : (World?.Store.GetInt("HintCount") ?? 0) >= 1;
+    static bool hasHint() => SaveGame.instance.checkHint(1);
 
-    bool spendHint()
-    {
-        if (SaveGame.instance) return SaveGame.instance!.changeHint(-1);
-        var store = World?.Store;
-        if (store == null || store.GetInt("HintCount") < 1) return false;
-        store.SetInt("HintCount", store.GetInt("HintCount") - 1);
-        store.Flush();
-        return true;
-    }
+    static bool spendHint() => SaveGame.instance.changeHint(-1);
 }

@@ -75,9 +75,10 @@ public sealed partial class GameplayController
             }
             loadProcess(levelCurrent);
         }
-        catch (Exception)
+        catch (Exception ex)
         {
             // a map missing part of its tray leaves the turn as it is
+            Log.Exception($"turning the bones of turn {level}", ex);
         }
     }
 
@@ -90,9 +91,10 @@ public sealed partial class GameplayController
             var to = t.Position + new Vector3(target.X, target.Y, 0);
             Tween.Move(t.GameObject, to, time).SetDelay(delay).SetEase(Ease.OutQuart).OnComplete(() => doneMoveBone(e));
         }
-        catch (Exception)
+        catch (Exception ex)
         {
             // nothing moves; the caller's continuation does not run
+            Log.Exception("moving a bone", ex);
         }
     }
 
@@ -100,7 +102,7 @@ public sealed partial class GameplayController
     public void doneMoveBone(GameEvent? e)
     {
         try { e?.Invoke(); }
-        catch (Exception) { }
+        catch (Exception ex) { Log.Exception("the end of a bone move", ex); }
     }
 
     /// <summary>Red markers for turn k: every bone of that turn not yet placed; none for the other turns.</summary>

@@ -33,7 +33,7 @@ public sealed partial class GameplayController
     const int SoundCollect = 3, SoundPrize = 6;
     const string OpenedNone = "Null", OpenedVideo = "-1";
 
-    static UIController? boxHud => UIController.instance ? UIController.instance : null;
+    static UIController boxHud => UIController.instance!;
 
     /// <summary>Prepares the reward boxes for this win and shows them: all shut, a new prize skin previewed.</summary>
     public void setWinBoxPanel()
@@ -48,14 +48,11 @@ public sealed partial class GameplayController
         setPanelChild(panel, WinBoxLeavePath, false);
 
         int tier = skinWinBoxID[0], index = skinWinBoxID[1];
-        var resources = (World ?? World.Current)?.Resources;
-        if (resources != null)
-        {
-            var material = resources.TryLoad<Material>(BoneSkins.DefaultMaterialPath);
-            var textures = resources.LoadAll<Texture>(BoneSkins.DefaultTextureFolder + tier.ToString(CultureInfo.InvariantCulture));
-            if (material != null && index < textures.Count) material.MainTexture = textures[index];
-        }
-        var picture = resources?.TryLoad<Sprite>(BoneSkins.imagePath(tier, index));
+        var resources = World!.Resources;
+        var material = resources.TryLoad<Material>(BoneSkins.DefaultMaterialPath);
+        var textures = resources.LoadAll<Texture>(BoneSkins.DefaultTextureFolder + tier.ToString(CultureInfo.InvariantCulture));
+        if (material != null && index < textures.Count) material.MainTexture = textures[index];
+        var picture = resources.TryLoad<Sprite>(BoneSkins.imagePath(tier, index));
         setPicture(panel.TryChild(WinBoxPreviewPath, out _), picture);
 
         if (panel.TryChild(WinBoxRowPath, out _) is { } row)
@@ -69,14 +66,12 @@ public sealed partial class GameplayController
             }
 
         panel.GameObject.SetActive(true);
-        if (boxHud is { } h)
-        {
-            // the panel's own gem counter counts the prize in, as the HUD's would
-            if (panel.TryChild(WinBoxGemCountPath, out _)?.GameObject.GetComponent<Text>() is { } count && !h.diamondText.Contains(count))
-                h.diamondText.Add(count);
-            h.setDiamond();
-            if (panel.ChildCount > 0) h.popupScale(panel.GetChild(0).GameObject);
-        }
+        // the panel's own gem counter counts the prize in, as the HUD's would
+        var h = boxHud;
+        if (panel.TryChild(WinBoxGemCountPath, out _)?.GameObject.GetComponent<Text>() is { } count && !h.diamondText.Contains(count))
+            h.diamondText.Add(count);
+        h.setDiamond();
+        if (panel.ChildCount > 0) h.popupScale(panel.GetChild(0).GameObject);
     }
 
     /// <summary>
@@ -123,7 +118,7 @@ public sealed partial class GameplayController
             setPanelChild(winBoxPanel!, WinBoxVideoCaptionPath, true);
             setPanelChild(winBoxPanel!, WinBoxLeavePath, true);
             PuzzleHud.onSound(SoundCollect);
-            PuzzleHud.delayInvoke(() => payGems(g), WinBoxOpenDelay, GameObject);
+            PuzzleHud.delayInvoke(() => payGems(g), WinBoxOpenDelay);
         }
         else if (sep >= 0 && second == OpenedVideo)
         {
@@ -131,7 +126,7 @@ public sealed partial class GameplayController
             countEarnWinBox = first + "_" + i.ToString(CultureInfo.InvariantCulture);
             PuzzleHud.onSound(SoundCollect);
             int r = StaticVar.randomNumber(new[] { 50, 50 }, 100);
-            PuzzleHud.delayInvoke(() => paySecondBox(g, r == 0), WinBoxOpenDelay, GameObject);
+            PuzzleHud.delayInvoke(() => paySecondBox(g, r == 0), WinBoxOpenDelay);
         }
         // otherwise one box is open and no video has paid, or both boxes are open: nothing to do
     }
@@ -139,10 +134,8 @@ public sealed partial class GameplayController
     /// <summary>Offers a rewarded video; watched to the end, it allows one more box.</summary>
     public void watchAdsMoreBox()
     {
-        var bridge = BridgeController.instance;
-        if (!bridge) return;
         var onClosed = new GameEvent(hidePausePanel);
-        bridge!.ShowRewardedAd(new GameEvent(() =>
+        BridgeController.instance!.ShowRewardedAd(new GameEvent(() =>
         {
             // only the video the panel offered pays: one more box after a free one, once
             if (!countEarnWinBox.EndsWith("_" + OpenedNone, StringComparison.Ordinal)) return;
@@ -161,7 +154,7 @@ public sealed partial class GameplayController
     public void leaveWinBoxPanel()
     {
         if (winBoxPanel == null || winBoxPanel.GameObject.IsDestroyed || !winBoxPanel.GameObject.ActiveSelf) return;
-        boxHud?.buttonMusic();
+        boxHud.buttonMusic();
         winBoxPanel.GameObject.SetActive(false);
     }
 
@@ -169,9 +162,8 @@ public sealed partial class GameplayController
 
     void openBoxStart(Transform g)
     {
-        var h = boxHud;
-        h?.buttonMusic();
-        h?.setEffect("EggOpenEffect", g.GameObject);
+        boxHud.buttonMusic();
+        boxHud.setEffect("EggOpenEffect", g.GameObject);
     }
 
     void payGems(Transform g)
@@ -183,8 +175,7 @@ public sealed partial class GameplayController
             text.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
         showPrize(g, 0);
         PuzzleHud.onSound(SoundPrize);
-        if (SaveGame.instance) SaveGame.instance!.changeDiamond(amount);
-        else if (World?.Store is { } store) { store.SetInt("Diamond", store.GetInt("Diamond") + amount); store.Flush(); }
+        SaveGame.instance.changeDiamond(amount);
         Turtorial.mark(5);
         if (!Turtorial.isDone() && winBoxPanel != null && !winBoxPanel.GameObject.IsDestroyed) winBoxPanel.GameObject.SetActive(false);
     }
@@ -205,15 +196,13 @@ public sealed partial class GameplayController
             setStoredString(key, BoneSkins.ChooseKey);
             PuzzleHud.onSound(SoundPrize);
             hideWinBoxPanelLater(WinBoxSkinHide);
-            if (ShopController.instance && ShopController.instance!.World == World) ShopController.instance.loadShop();
-            else loadSkinBone();
+            ShopController.instance!.loadShop();
         }
         else
         {
             showPrize(g, 2);
             PuzzleHud.onSound(SoundPrize);
-            if (SaveGame.instance) SaveGame.instance!.changeHint(1);
-            else if (World?.Store is { } store) { store.SetInt("HintCount", store.GetInt("HintCount") + 1); store.Flush(); }
+            SaveGame.instance.changeHint(1);
             hideWinBoxPanelLater(WinBoxHintHide);
         }
     }
@@ -221,7 +210,7 @@ public sealed partial class GameplayController
     void hideWinBoxPanelLater(float seconds)
     {
         var panel = winBoxPanel;
-        PuzzleHud.delayInvoke(() => { if (panel != null && !panel.GameObject.IsDestroyed) panel.GameObject.SetActive(false); }, seconds, GameObject);
+        PuzzleHud.delayInvoke(() => { if (panel != null && !panel.GameObject.IsDestroyed) panel.GameObject.SetActive(false); }, seconds);
     }
 
     static void showOpened(Transform g)
@@ -255,8 +244,8 @@ public sealed partial class GameplayController
 
     void hidePausePanel()
     {
-        var h = boxHud;
-        if (h != null && h.pausePanel && h.pausePanel!.ActiveSelf) h.pausePanel.SetActive(false);
+        var pause = boxHud.pausePanel;
+        if (pause && pause!.ActiveSelf) pause.SetActive(false);
     }
 
     static void setPanelChild(Transform panel, int child, bool active)
@@ -269,12 +258,7 @@ public sealed partial class GameplayController
         if (t?.GameObject.GetComponent<Image>() is { } image) image.Sprite = sprite;
     }
 
-    string? storedString(string key) =>
-        SaveGame.instance && SaveGame.instance!.World == (World ?? World.Current) ? SaveGame.instance.getKey(key) : (World ?? World.Current)?.Store.GetString(key);
+    static string? storedString(string key) => SaveGame.instance.getKey(key);
 
-    void setStoredString(string value, string key)
-    {
-        if (SaveGame.instance && SaveGame.instance!.World == (World ?? World.Current)) SaveGame.instance.setKey(value, key);
-        else if ((World ?? World.Current)?.Store is { } store) { store.SetString(key, value); store.Flush(); }
-    }
+    static void setStoredString(string value, string key) => SaveGame.instance.setKey(value, key);
 }

@@ -19,7 +19,11 @@ public sealed partial class GameplayController : Component
     public const int LastFixedLevel = 21;
     const int FirstReusedMap = 7;
 
-    public static GameplayController? instance;
+    /// <summary>The puzzle scene's controller; the park has none.</summary>
+    public static GameplayController? instance => World.Current?.Services.Get<GameplayController>();
+
+    // the scene's store, kept: a star owed when the scene unloads is paid after the store has left the world
+    SaveGame save = null!;
 
     public Transform? mapBoneTarget;
     public Transform? winPanel;
@@ -48,24 +52,24 @@ public sealed partial class GameplayController : Component
     /// <summary>Run when the player came from the park's play button; the main menu hooks its close here.</summary>
     public GameEvent onEventPlay = new();
 
-    /// <summary>The level index of the cross-scene state; the stored campaign level when there is none.</summary>
+    /// <summary>The level index of the cross-scene state.</summary>
     public static int level
     {
-        get => CrossSceneState.instance ? CrossSceneState.instance!.level : (World.Current?.Store.GetInt("LevelCampaign") ?? 0);
-        set { if (CrossSceneState.instance) CrossSceneState.instance!.level = value; }
+        get => CrossSceneState.instance!.level;
+        set => CrossSceneState.instance!.level = value;
     }
 
     protected override void Awake()
     {
-        if (instance) GameObject.Destroy(GameObject);
-        else instance = this;
+        if (!World!.Services.TryAdd(this)) GameObject.Destroy(GameObject);
+        save = SaveGame.instance;
         nameDinosaurs = StaticVar.loadTextData(NameDinosaursPath);
     }
 
     protected override void OnDestroy()
     {
         payOwedTurnStar();
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void Start()
@@ -117,7 +121,7 @@ public sealed partial class GameplayController : Component
     public void initStart()
     {
         int k;
-        var record = SaveGame.instance ? SaveGame.instance!.getKey(SaveKey) : World.Current?.Store.GetString(SaveKey);
+        var record = SaveGame.instance.getKey(SaveKey);
         if (!string.IsNullOrEmpty(record) && loadSaveGame(record))
         {
             k = levelCurrent;
@@ -125,7 +129,7 @@ public sealed partial class GameplayController : Component
         else
         {
             // a record that cannot be trusted is dropped: the current campaign level starts afresh
-            if (!string.IsNullOrEmpty(record)) level = World.Current?.Store.GetInt("LevelCampaign") ?? level;
+            if (!string.IsNullOrEmpty(record)) level = SaveGame.instance.getKey("LevelCampaign", 0);
             int L = level;
             int map = L > LastFixedLevel ? FirstReusedMap + StaticVar.randomNumber(arrRandomMap, arrRandomMap.Length * 10) : L;
             levelMapDino = map;
@@ -139,8 +143,8 @@ public sealed partial class GameplayController : Component
         randomAngleBone(k);
         pageRotation = 1;
         loadAngle();
-        var cross = CrossSceneState.instance;
-        if (cross && cross!.eventPlay)
+        var cross = CrossSceneState.instance!;
+        if (cross.eventPlay)
         {
             onEventPlay.SafeInvoke();
             cross.eventPlay = false;
@@ -243,8 +247,8 @@ public sealed partial class GameplayController : Component
 
     static GameObject? templateOf(int map)
     {
-        var templates = TemplateList.instance ? TemplateList.instance!.mapTemplates : null;
-        if (templates == null || map < 0 || map >= templates.Length) return null;
+        var templates = TemplateList.instance!.mapTemplates;
+        if (map < 0 || map >= templates.Length) return null;
         var t = templates[map];
         return t ? t : null;
     }
@@ -328,8 +332,7 @@ public sealed partial class GameplayController : Component
             }
         if (groups != null) record["Group"] = groups;
         var text = record.ToString();
-        if (SaveGame.instance) SaveGame.instance!.setKey(text, SaveKey);
-        else if (World.Current?.Store is { } store) { store.SetString(SaveKey, text); store.Flush(); }
+        SaveGame.instance.setKey(text, SaveKey);
     }
 
     // ---- progress, banner, outlines, skins ----
@@ -361,7 +364,7 @@ public sealed partial class GameplayController : Component
         banner.GameObject.SetActive(true);
         banner.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
         Tween.Scale(banner.GameObject, Vector3.One, 0.35f).SetEase(Ease.OutBack);
-        PuzzleHud.delayInvoke(() => { if (banner) banner.GameObject.SetActive(false); }, 1.5f, GameObject);
+        PuzzleHud.delayInvoke(() => { if (banner) banner.GameObject.SetActive(false); }, 1.5f);
     }
 
     /// <summary>Points the outliners at the red (group 0) and green (group 1) markers and rebuilds them.</summary>

@@ -19,8 +19,7 @@ public sealed class HiddenUnderRewardBoxes : Component
 
     protected override void LateUpdate()
     {
-        var gc = GameplayController.instance;
-        var boxes = gc ? gc!.winBoxPanel : null;
+        var boxes = GameplayController.instance!.winBoxPanel;
         bool covered = boxes != null && !boxes.GameObject.IsDestroyed && boxes.GameObject.ActiveInHierarchy;
         group!.Alpha = covered ? 0f : MathF.Min(1f, group.Alpha + Time.UnscaledDeltaTime / FadeSeconds);
     }

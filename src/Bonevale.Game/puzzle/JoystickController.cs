@@ -25,7 +25,8 @@ public sealed class JoystickController : Component
     /// <summary>startDragX when no swipe is in progress.</summary>
     public const float NoSwipe = 9999f;
 
-    public static JoystickController? instance;
+    /// <summary>The puzzle scene's bone input.</summary>
+    public static JoystickController? instance => World.Current?.Services.Get<JoystickController>();
 
     public Transform? boneMoveChoose;
     public bool isHold;
@@ -43,32 +44,30 @@ public sealed class JoystickController : Component
 
     protected override void Awake()
     {
-        if (instance) { GameObject.Destroy(GameObject); return; }
-        instance = this;
+        if (!World!.Services.TryAdd(this)) GameObject.Destroy(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void Update()
     {
-        var gc = GameplayController.instance;
-        if (!gc) return;
+        var gc = GameplayController.instance!;
         var input = World!.Input;
         // the arrow keys do what the page buttons do
-        if (input.GetKeyDown(Key.Right)) gc!.next();
-        if (input.GetKeyDown(Key.Left)) gc!.previous();
+        if (input.GetKeyDown(Key.Right)) gc.next();
+        if (input.GetKeyDown(Key.Left)) gc.previous();
     }
 
     protected override void LateUpdate()
     {
         if (isMoving) return;
-        var gc = GameplayController.instance;
-        if (!gc || gc!.mapBoneTarget == null || gc.mapBoneTarget.GameObject.IsDestroyed) return;
+        var gc = GameplayController.instance!;
+        if (gc.mapBoneTarget == null || gc.mapBoneTarget.GameObject.IsDestroyed) return;
         try { checkMove(); }
-        catch (Exception) { /* a broken step is dropped; the next frame tries again */ }
+        catch (Exception e) { Log.Exception("the bone input step", e); } // dropped; the next frame tries again
     }
 
     /// <summary>The input step: pick on press, drag while held, snap or return on release.</summary>
@@ -161,15 +160,14 @@ public sealed class JoystickController : Component
     /// <summary>The end of a snap: the bone is in, the record saved, the turn checked.</summary>
     void onSnap(Transform bone, Transform target)
     {
-        var gc = GameplayController.instance;
+        var gc = GameplayController.instance!;
         try
         {
-            if (!gc) return;
             var slot = bone.Parent!;
             var at = bone.Position;
             PuzzleHud.setEffect("BuildEffect", new Vector2(at.X, at.Y));
             PuzzleHud.onSound(5);
-            gc!.setBoneRoot(target.Name);
+            gc.setBoneRoot(target.Name);
             slot.GameObject.SetActive(false);
             bone.LocalPosition = restPosition;
             gc.saveGame();
@@ -198,13 +196,13 @@ public sealed class JoystickController : Component
     /// <summary>The drag area's end-drag: a swipe longer than 2 turns the page, right to next, left to previous.</summary>
     public void endDrag()
     {
-        var gc = GameplayController.instance;
-        if (!gc || isHold) return;
+        var gc = GameplayController.instance!;
+        if (isHold) return;
         float x = pointerWorld().X;
         if (startDragX < NoSwipe && MathF.Abs(x - startDragX) > SwipeDistance)
         {
-            if (startDragX < x) gc!.next();
-            else gc!.previous();
+            if (startDragX < x) gc.next();
+            else gc.previous();
             startDragX = NoSwipe;
         }
     }

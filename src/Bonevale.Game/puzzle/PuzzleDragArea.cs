@@ -7,11 +7,11 @@ public sealed class PuzzleDragArea : Component, IBeginDragHandler, IEndDragHandl
 {
     public void OnBeginDrag(PointerEvent e)
     {
-        if (JoystickController.instance) JoystickController.instance!.startDrag();
+        JoystickController.instance!.startDrag();
     }
 
     public void OnEndDrag(PointerEvent e)
     {
-        if (JoystickController.instance) JoystickController.instance!.endDrag();
+        JoystickController.instance!.endDrag();
     }
 }

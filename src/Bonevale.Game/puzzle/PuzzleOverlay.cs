@@ -33,8 +33,7 @@ public sealed class PuzzleOverlay : Component
 
     protected override void LateUpdate()
     {
-        var gc = GameplayController.instance;
-        group!.Alpha = gc && isShown(gc!, shownWhile) ? 1f : 0f;
+        group!.Alpha = isShown(GameplayController.instance!, shownWhile) ? 1f : 0f;
     }
 
     /// <summary>Whether an overlay of that kind has its subject on screen now.</summary>
@@ -48,7 +47,7 @@ public sealed class PuzzleOverlay : Component
             // until the first egg is picked: then the eggs' own buttons come up where the caption is
             Shown.OverRewardBoxes => boxes && !(child(gc.winBoxPanel, BoxesLeaveButton) is { } leave && leave.GameObject.ActiveSelf),
             Shown.OverParkButton => !boxes && parkButton(gc) != null,
-            _ => !boxes && !up(gc.winTurnPanel) && !up(gc.winPanel) && !(ShopController.instance && ShopController.instance!.isOpen) && gc.hasBoneToPlace(),
+            _ => !boxes && !up(gc.winTurnPanel) && !up(gc.winPanel) && !ShopController.instance!.isOpen && gc.hasBoneToPlace(),
         };
     }
 

@@ -18,26 +18,26 @@ public sealed class Turtorial : Component
     public const int LastStep = 10;
     const float PollSeconds = 0.3f;
 
-    public static Turtorial? instance;
+    /// <summary>The puzzle scene's tutorial; the park has none.</summary>
+    public static Turtorial? instance => World.Current?.Services.Get<Turtorial>();
 
     public Transform? tutorialPanel;
 
     protected override void Awake()
     {
-        if (instance)
+        if (!World!.Services.TryAdd(this))
         {
             StopAllCoroutines();
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
         tutorialPanel = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         StartCoroutine(poll());
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     IEnumerator poll()
@@ -60,7 +60,7 @@ public sealed class Turtorial : Component
             break;
         }
         if (allDone) return true;
-        if (!store.HasKey(StopKey) && IsActiveAndEnabled) StartCoroutine(poll());
+        if (!SaveGame.instance.checkKey(StopKey) && IsActiveAndEnabled) StartCoroutine(poll());
         return false;
     }
 
@@ -103,12 +103,13 @@ public sealed class Turtorial : Component
     }
 
     /// <summary>True once the tutorial is finished (the store has "IsDoneTutorial").</summary>
-    public static bool isDone() => World.Current?.Store.HasKey(DoneKey) ?? false;
+    public static bool isDone() => SaveGame.instance.checkKey(DoneKey);
 
     /// <summary>Marks steps 0 to i done through the scene's tutorial, or in the store alone when there is none.</summary>
     public static void mark(int i)
     {
-        if (instance) instance!.setTutorial(i);
+        // the park marks its steps with no tutorial object in its scene
+        if (GameServices.Services.Get<Turtorial>() is { } tutorial) tutorial.setTutorial(i);
         else markDone(i);
     }
 
@@ -121,7 +122,7 @@ public sealed class Turtorial : Component
         for (int n = 0; n <= i; n++) entries[n] = "1";
         writeFlags(string.Join(",", entries));
 
-        if (i == LastStep && !store.HasKey(DoneKey))
+        if (i == LastStep && !SaveGame.instance.checkKey(DoneKey))
         {
             setInt(0, DoneKey);
             PuzzleHud.logEvent("BonevaleLog_DoneTutorial");
@@ -146,21 +147,18 @@ public sealed class Turtorial : Component
 
     static string[] storedFlags()
     {
-        string? text = SaveGame.instance ? SaveGame.instance!.getKey(Key) : (store.Strings.TryGetValue(Key, out var s) ? s : null);
+        string? text = SaveGame.instance.getKey(Key);
         return (text ?? StaticVar.turtorialKey).Split(',');
     }
 
     static void writeFlags(string value)
     {
-        if (SaveGame.instance) SaveGame.instance!.setKey(value, Key);
-        else { store.SetString(Key, value); store.Flush(); }
+        SaveGame.instance.setKey(value, Key);
     }
 
     static void setInt(int value, string key)
     {
-        if (SaveGame.instance) SaveGame.instance!.setKey(value, key);
-        else { store.SetInt(key, value); store.Flush(); }
+        SaveGame.instance.setKey(value, key);
     }
 
-    static KeyValueStore store => (World.Current ?? throw new InvalidOperationException("no running world")).Store;
 }

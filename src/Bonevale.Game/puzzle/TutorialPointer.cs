@@ -47,8 +47,7 @@ public sealed class TutorialPointer : Component
 
     void drag(float phase)
     {
-        var joystick = JoystickController.instance;
-        if (!moveOfOpenBone(out var from, out var to) || (joystick && joystick!.isHold))
+        if (!moveOfOpenBone(out var from, out var to) || JoystickController.instance!.isHold)
         {
             setAlpha(0);
             return;
@@ -80,9 +79,8 @@ public sealed class TutorialPointer : Component
     // an arrow whose tip bobs just above the tray's top edge, wherever the screen's shape puts the tray
     void pointAtTray(float phase)
     {
-        var gc = GameplayController.instance;
         var cam = Camera.Main;
-        var map = gc ? gc!.mapBoneTarget : null;
+        var map = GameplayController.instance!.mapBoneTarget;
         var trayCanvas = map != null && !map.GameObject.IsDestroyed && map.ChildCount > 1 ? map.GetChild(1) : null;
         if (cam == null || trayCanvas == null || trayCanvas.ChildCount == 0 || trayCanvas.GetChild(0) is not RectTransform panel
             || !panel.GameObject.ActiveInHierarchy)
@@ -102,9 +100,9 @@ public sealed class TutorialPointer : Component
     static bool moveOfOpenBone(out Vector2 from, out Vector2 to)
     {
         from = to = default;
-        var gc = GameplayController.instance;
+        var gc = GameplayController.instance!;
         var cam = Camera.Main;
-        if (!gc || cam == null || gc!.mapBoneTarget == null || gc.mapBoneTarget.GameObject.IsDestroyed) return false;
+        if (cam == null || gc.mapBoneTarget == null || gc.mapBoneTarget.GameObject.IsDestroyed) return false;
         var map = gc.mapBoneTarget;
         var slots = map.TryChild($"1/0/0/0/{gc.levelCurrent}/0", out _);
         if (slots == null) return false;

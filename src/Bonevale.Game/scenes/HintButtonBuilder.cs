@@ -35,7 +35,7 @@ public static class HintButtonBuilder
         face.RaycastTarget = true;
         go.AddComponent<Button>().OnClick.AddListener(() =>
         {
-            if (UIController.instance) UIController.instance!.buttonMusic();
+            UIController.instance!.buttonMusic();
             gc.hint();
         });
 

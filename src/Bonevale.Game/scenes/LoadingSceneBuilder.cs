@@ -20,6 +20,8 @@ namespace Bonevale.Game.Scenes;
 ///     4 Title            "Bonevale"
 ///     5 Tagline
 ///     6 Hint             caption over the bar
+/// GameState            SaveGame, Mode, RealTime (as in every scene)
+/// HUD                  NoHud: this scene shows no counters
 /// </code>
 /// </summary>
 public static class LoadingSceneBuilder
@@ -49,6 +51,9 @@ public static class LoadingSceneBuilder
         var loading = scene.Create("LoadingScene").AddComponent<LoadingScene>();
         var canvas = Widgets.OverlayCanvas(scene, "Canvas", sortingOrder: 100);
         loading.loadingPanel = BuildPanel(canvas.Transform);
+
+        StateObjects.Add(scene);
+        scene.Create("HUD").AddComponent<UI.NoHud>();
     }
 
     static GameObject BuildPanel(Transform canvas)

@@ -7,8 +7,8 @@ public static class SceneRegistry
 {
     public static void Register(World world)
     {
-        world.Scenes.Register("LoadingScene", LoadingSceneBuilder.Build);
-        world.Scenes.Register("Gameplay", GameplaySceneBuilder.Build);
-        world.Scenes.Register("CityGameplay", CityGameplaySceneBuilder.Build);
+        world.Scenes.Register("LoadingScene", LoadingSceneBuilder.Build, GameServices.Loading);
+        world.Scenes.Register("Gameplay", GameplaySceneBuilder.Build, GameServices.Puzzle);
+        world.Scenes.Register("CityGameplay", CityGameplaySceneBuilder.Build, GameServices.Park);
     }
 }

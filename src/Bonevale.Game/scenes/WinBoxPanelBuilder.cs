@@ -75,7 +75,7 @@ public static class WinBoxPanelBuilder
         // 1, 2: the video for one more egg and what it gives
         var video = TextButton(panel.Transform, VideoButtonName, HudArt.ButtonGreen, "One more egg", WinBoxArt.VideoGlyph, new Vector2(0, -580), new Vector2(680, 170), () =>
         {
-            hud()?.buttonMusic();
+            hud().buttonMusic();
             gc.watchAdsMoreBox();
         });
         var pulse = video.AddComponent<TweenScaleToNoneReset>();
@@ -266,7 +266,7 @@ public static class WinBoxPanelBuilder
         text.BestFit = true;
     }
 
-    static UIController? hud() => UIController.instance ? UIController.instance : null;
+    static UIController hud() => UIController.instance!;
 
     static Text Headline(GameObject go, string value, float size, Color color)
     {

@@ -90,12 +90,12 @@ public static class WinPanelsBuilder
         // 2, 3: the way on and the way to the park
         TextButton(panel.Transform, NextTurnButton, HudArt.ButtonGreen, "Next part", HudArt.PlayGlyph, new Vector2(248, -470), new Vector2(464, 160), () =>
         {
-            hud()?.buttonMusic();
+            hud().buttonMusic();
             gc.nextTurn();
         });
         TextButton(panel.Transform, ParkTurnButton, HudArt.ButtonOrange, "Dino Park", HudArt.FootprintGlyph, new Vector2(-248, -470), new Vector2(464, 160), () =>
         {
-            hud()?.buttonMusic();
+            hud().buttonMusic();
             gc.goDinoParkWinTurn();
         });
 
@@ -153,12 +153,12 @@ public static class WinPanelsBuilder
         buttons.AddComponent<HiddenUnderRewardBoxes>();
         TextButton(buttons.Transform, NextLevelButton, HudArt.ButtonGreen, "Next dinosaur", HudArt.PlayGlyph, new Vector2(0, 90), new Vector2(660, 170), () =>
         {
-            hud()?.buttonMusic();
+            hud().buttonMusic();
             gc.nextLevel();
         });
         TextButton(buttons.Transform, ParkLevelButton, HudArt.ButtonOrange, "Dino Park", HudArt.FootprintGlyph, new Vector2(0, -100), new Vector2(560, 140), () =>
         {
-            hud()?.buttonMusic();
+            hud().buttonMusic();
             gc.goDino();
         });
         buttons.SetActive(false);
@@ -172,7 +172,7 @@ public static class WinPanelsBuilder
         return panel;
     }
 
-    static UIController? hud() => UIController.instance ? UIController.instance : null;
+    static UIController hud() => UIController.instance!;
 
     static Text Headline(GameObject go, string value, float size, Color color)
     {

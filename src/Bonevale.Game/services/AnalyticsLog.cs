@@ -21,8 +21,8 @@ public sealed class AnalyticsLog
     // enough to look back at a session; older events are on disk anyway
     const int MemoryLimit = 10000;
 
-    /// <summary>The running game's analytics; set up by <see cref="BonevaleGame.Setup"/>.</summary>
-    public static AnalyticsLog Current { get; set; } = new(null);
+    /// <summary>The running world's analytics; set up by <see cref="BonevaleGame.Setup"/>.</summary>
+    public static AnalyticsLog Current => GameServices.Of<AnalyticsLog>();
 
     readonly List<AnalyticsEvent> events = new();
     readonly Func<DateTime> clock;

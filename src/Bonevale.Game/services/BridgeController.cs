@@ -30,24 +30,21 @@ public interface ICommunity
 /// </summary>
 public sealed class BridgeController : Component
 {
-    public static BridgeController? instance;
+    /// <summary>The bridge, made by the first scene; it survives every scene load.</summary>
+    public static BridgeController? instance => World.Current?.Services.Get<BridgeController>();
 
-    /// <summary>Native advert subscribers, filled by the native advert panel.</summary>
-    public static event Action? ACTION_SHOW_NATIVE;
-    public static event Action? ACTION_HIDE_NATIVE;
-    public static event Action<int>? ACTION_LOAD_NATIVE;
+    /// <summary>Native advert subscribers, filled by the native advert panel; they belong to the running world.</summary>
+    public static event Action? ACTION_SHOW_NATIVE { add => NativeSubscribers.Of().show += value; remove => NativeSubscribers.Of().show -= value; }
+    public static event Action? ACTION_HIDE_NATIVE { add => NativeSubscribers.Of().hide += value; remove => NativeSubscribers.Of().hide -= value; }
+    public static event Action<int>? ACTION_LOAD_NATIVE { add => NativeSubscribers.Of().load += value; remove => NativeSubscribers.Of().load -= value; }
 
     protected override void Awake()
     {
-        if (instance) { GameObject.Destroy(GameObject); return; }
-        instance = this;
+        if (!World!.Services.TryAdd(this)) { GameObject.Destroy(GameObject); return; }
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World?.Services.Remove(this);
 
     World? world => World ?? World.Current;
 
@@ -108,9 +105,9 @@ public sealed class BridgeController : Component
     /// <summary>Records one analytics event named <paramref name="index"/>, without parameters.</summary>
     public void TrackingDataGame(string index) => AnalyticsLog.Current.Record(index);
 
-    public void LoadNative(int id) => each(ACTION_LOAD_NATIVE, a => a(id));
-    public void ShowNative() => each(ACTION_SHOW_NATIVE, a => a());
-    public void HideNative() => each(ACTION_HIDE_NATIVE, a => a());
+    public void LoadNative(int id) => each(NativeSubscribers.Of().load, a => a(id));
+    public void ShowNative() => each(NativeSubscribers.Of().show, a => a());
+    public void HideNative() => each(NativeSubscribers.Of().hide, a => a());
 
     // one broken native panel must not keep the others from hearing
     static void each<TDelegate>(TDelegate? list, Action<TDelegate> call) where TDelegate : Delegate
@@ -134,12 +131,4 @@ public sealed class BridgeController : Component
     }
 
     public void CheckTutComplete(bool value) => Log.Info($"Bridge: CheckTutComplete {value}");
-
-    /// <summary>Forgets every native subscriber (a new game in the same process).</summary>
-    internal static void clearNativeSubscribers()
-    {
-        ACTION_SHOW_NATIVE = null;
-        ACTION_HIDE_NATIVE = null;
-        ACTION_LOAD_NATIVE = null;
-    }
 }

@@ -94,11 +94,7 @@ public static class BoneSkins
     static string mapNumber(int map) => Math.Clamp(map, 0, LastMap).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The chosen skin's key as stored, or null.</summary>
-    public static string? chosenKey(World? world)
-    {
-        if (SaveGame.instance && (world == null || SaveGame.instance!.World == world)) return SaveGame.instance!.getKey(ChooseKey);
-        return world?.Store.GetString(ChooseKey);
-    }
+    public static string? chosenKey(World world) => world.Services.Require<SaveGame>().getKey(ChooseKey);
 
     /// <summary>
     /// Puts the chosen skin on the bone material of the map and on the shared default material. The materials
@@ -107,8 +103,7 @@ public static class BoneSkins
     /// </summary>
     public static bool dressBones(int levelMapDino, World? world = null)
     {
-        world ??= World.Current;
-        if (world == null) return false;
+        world ??= World.Current ?? throw new InvalidOperationException("no running world to dress the bones in");
         if (!find(chosenKey(world), out int tier, out int index)) return false;
         var resources = world.Resources;
         if (levelMapDino >= 0) dress(resources, materialPath(levelMapDino), textureFolder(levelMapDino, tier), index);

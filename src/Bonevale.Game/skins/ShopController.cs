@@ -23,7 +23,8 @@ namespace Bonevale.Game.Skins;
 /// </summary>
 public sealed class ShopController : Component
 {
-    public static ShopController? instance;
+    /// <summary>The puzzle scene's skin collection.</summary>
+    public static ShopController? instance => World.Current?.Services.Get<ShopController>();
 
     public const int VideoReward = 300;
     public const string RollEvent = "BonevaleLog_Roll_Skin_";
@@ -42,26 +43,23 @@ public sealed class ShopController : Component
 
     protected override void Awake()
     {
-        if (instance && instance != this && instance!.World == World)
+        if (!World!.Services.TryAdd(this))
         {
             duplicate = true;
             GameObject.Destroy(GameObject);
-            return;
         }
-        instance = this;
     }
 
     protected override void Start()
     {
         if (duplicate) return;
-        var hud = liveHud;
-        if (hud != null && diamondText != null && !hud.diamondText.Contains(diamondText)) hud.diamondText.Add(diamondText);
+        if (diamondText != null && !hud.diamondText.Contains(diamondText)) hud.diamondText.Add(diamondText);
         loadShop();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     /// <summary>True while a spin of that tier runs.</summary>
@@ -78,7 +76,7 @@ public sealed class ShopController : Component
         shopPanel.SetActive(true);
         loadShop();
         // the window and the gem counter over it grow in together
-        for (int i = 0; i < Math.Min(2, shopPanel.Transform.ChildCount); i++) liveHud?.popupScale(shopPanel.Transform.GetChild(i).GameObject);
+        for (int i = 0; i < Math.Min(2, shopPanel.Transform.ChildCount); i++) hud.popupScale(shopPanel.Transform.GetChild(i).GameObject);
     }
 
     public void closeShop()
@@ -121,7 +119,7 @@ public sealed class ShopController : Component
                 setChildActive(cell, 1, locked);
             }
 
-        if (BoneSkins.find(BoneSkins.chosenKey(World), out int chosenTier, out int chosenIndex))
+        if (BoneSkins.find(BoneSkins.chosenKey(World!), out int chosenTier, out int chosenIndex))
         {
             var cell = cellOf(BoneSkins.tiers[chosenTier], chosenIndex);
             if (cell != null) setChildActive(cell, 2, true);
@@ -140,18 +138,11 @@ public sealed class ShopController : Component
             groupOf(t)?.TryChild("2/0", out _)?.GameObject.SetActive(shown >= t.count);
         }
 
-        if (diamondText && liveHud == null) diamondText!.Value = getInt("Diamond").ToString(CultureInfo.InvariantCulture);
-
         loadSkinBone();
     }
 
-    /// <summary>Dresses the bones through the puzzle when there is one; otherwise only the shared default material.</summary>
-    void loadSkinBone()
-    {
-        var puzzle = GameplayController.instance;
-        if (puzzle && puzzle!.World == World) puzzle.loadSkinBone();
-        else BoneSkins.dressBones(-1, World);
-    }
+    /// <summary>Dresses the bones through the puzzle, which the collection's scene always has.</summary>
+    static void loadSkinBone() => GameplayController.instance!.loadSkinBone();
 
     // ---- choosing ----
 
@@ -324,19 +315,16 @@ public sealed class ShopController : Component
     /// <summary>Offers a rewarded video; watched to the end, it flies 300 gems from the button to the gem counter.</summary>
     public void watchVideo(GameObject? button)
     {
-        var bridge = BridgeController.instance;
-        if (!bridge) return;
-        bridge!.ShowRewardedAd(new GameEvent(() => rewardVideo(button)), null);
+        BridgeController.instance!.ShowRewardedAd(new GameEvent(() => rewardVideo(button)), null);
     }
 
     void rewardVideo(GameObject? button)
     {
-        var hud = liveHud;
         var target = gemIcon?.GameObject;
-        if (hud == null || !this)
+        if (!this)
         {
-            // the scene that asked is gone or has no HUD to fly the gems: a watched video still pays
-            if (SaveGame.instance) SaveGame.instance!.changeDiamond(VideoReward);
+            // the scene that asked is gone: a watched video still pays, into the store of the scene there is now
+            SaveGame.instance.changeDiamond(VideoReward);
             logEvent(VideoEvent);
             return;
         }
@@ -365,50 +353,24 @@ public sealed class ShopController : Component
 
     // ---- store and HUD ----
 
-    SaveGame? save => SaveGame.instance && SaveGame.instance!.World == World ? SaveGame.instance : null;
+    static SaveGame save => SaveGame.instance;
 
-    KeyValueStore? store => (World ?? World.Current)?.Store;
+    static string? getString(string key) => save.getKey(key);
 
-    string? getString(string key) => save is { } s ? s.getKey(key) : store?.GetString(key);
+    static int getInt(string key) => save.getKey(key, 0);
 
-    int getInt(string key) => save is { } s ? s.getKey(key, 0) : store?.GetInt(key) ?? 0;
+    static void setString(string value, string key) => save.setKey(value, key);
 
-    void setString(string value, string key)
-    {
-        if (save is { } s) { s.setKey(value, key); return; }
-        if (store is not { } kv) return;
-        kv.SetString(key, value);
-        kv.Flush();
-    }
+    static bool spend(int cost) => save.changeDiamond(-cost);
 
-    bool spend(int cost) => save is { } s && s.changeDiamond(-cost);
+    // the collection lives in the puzzle scene, which is built with its HUD
+    static UIController hud => UIController.instance!;
 
-    UIController? liveHud => UIController.instance && UIController.instance!.World == World ? UIController.instance : null;
+    static void buttonMusic() => hud.buttonMusic();
 
-    SoundController? liveSound => SoundController.instance && SoundController.instance!.World == World ? SoundController.instance : null;
+    static void onSound(int i) => hud.onSound(i);
 
-    void buttonMusic()
-    {
-        if (liveHud is { } hud) hud.buttonMusic();
-        else liveSound?.turnOnSound(0);
-    }
+    static void notify(string message) => hud.setNoticationText(message);
 
-    void onSound(int i)
-    {
-        if (liveHud is { } hud) hud.onSound(i);
-        else liveSound?.turnOnSound(i);
-    }
-
-    void notify(string message) => liveHud?.setNoticationText(message);
-
-    void logEvent(string key)
-    {
-        if (liveHud is { } hud) { hud.logEvent(key); return; }
-        try
-        {
-            if (BridgeController.instance) BridgeController.instance!.TrackingDataGame(key);
-            else AnalyticsLog.Current.Record(key);
-        }
-        catch (Exception) { /* analytics is optional */ }
-    }
+    static void logEvent(string key) => hud.logEvent(key);
 }

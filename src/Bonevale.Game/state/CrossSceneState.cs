@@ -6,7 +6,8 @@ namespace Bonevale.Game.State;
 /// <summary>Lives for the whole run: the current level index, the came-from-the-park flag, the frame-rate setting.</summary>
 public sealed class CrossSceneState : Component
 {
-    public static CrossSceneState? instance;
+    /// <summary>The run's state, from the first puzzle scene on.</summary>
+    public static CrossSceneState? instance => World.Current?.Services.Get<CrossSceneState>();
 
     /// <summary>0-based index of the current puzzle level, mirrored in "LevelCampaign".</summary>
     public int level;
@@ -15,24 +16,16 @@ public sealed class CrossSceneState : Component
 
     protected override void Awake()
     {
-        if (!instance)
-        {
-            instance = this;
-            GameObject.DontDestroyOnLoad(GameObject);
-        }
+        if (World!.Services.TryAdd(this)) GameObject.DontDestroyOnLoad(GameObject);
         else GameObject.Destroy(GameObject);
 
-        var time = (World ?? World.Current)?.Time;
-        if (time != null)
-        {
-            time.VSyncCount = 0;
-            time.TargetFrameRate = 60;
-        }
+        World.Time.VSyncCount = 0;
+        World.Time.TargetFrameRate = 60;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void Start()
@@ -42,7 +35,7 @@ public sealed class CrossSceneState : Component
 
     protected override void Update()
     {
-        var fps = HudHook.live?.FPSText;
+        var fps = IHud.instance.FPSText;
         if (fps == null || !fps) return;
         // timeScale / deltaTime is 1 / unscaled frame time; a paused clock must not divide by zero
         float frame = Time.UnscaledDeltaTime;

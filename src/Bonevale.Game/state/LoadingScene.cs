@@ -13,18 +13,18 @@ public sealed class LoadingScene : Component
 {
     public const string LastTimeKey = "LastTime";
 
-    public static LoadingScene? instance;
+    public static LoadingScene? instance => World.Current?.Services.Get<LoadingScene>();
 
     public GameObject? loadingPanel;
 
     protected override void Awake()
     {
-        if (!instance) instance = this;
+        World!.Services.TryAdd(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void Start()

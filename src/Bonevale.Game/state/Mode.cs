@@ -7,20 +7,20 @@ public sealed class Mode : Component
 {
     public const int TableSize = 50000;
 
-    public static Mode? instance;
+    /// <summary>The running world's random table; every scene has one.</summary>
+    public static Mode instance => GameServices.Of<Mode>();
 
     public List<int> randomNumber = new();
 
     protected override void Awake()
     {
-        if (instance) { GameObject.Destroy(GameObject); return; }
-        instance = this;
+        if (!World!.Services.TryAdd(this)) { GameObject.Destroy(GameObject); return; }
         setRandomNumber();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace Bonevale.Game.State;
 /// </summary>
 public sealed class RealTime : Component
 {
-    public static RealTime? instance;
+    /// <summary>The running world's clock; every scene has one.</summary>
+    public static RealTime instance => GameServices.Of<RealTime>();
 
     /// <summary>Refresh period in seconds.</summary>
     public float i = 5;
@@ -21,14 +22,13 @@ public sealed class RealTime : Component
     protected override void Awake()
     {
         // a second clock on the same object or elsewhere removes only itself
-        if (instance) { GameObject.Destroy(this); return; }
-        instance = this;
+        if (!World!.Services.TryAdd(this)) { GameObject.Destroy(this); return; }
         i = 5;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     protected override void Start() => StartCoroutine(refresh());

@@ -8,7 +8,8 @@ namespace Bonevale.Game.State;
 /// </summary>
 public sealed class SaveGame : Component
 {
-    public static SaveGame? instance;
+    /// <summary>The running world's store; every scene has one.</summary>
+    public static SaveGame instance => GameServices.Of<SaveGame>();
 
     /// <summary>The save key table (a copy of <see cref="StaticVar.keySaveGame"/>).</summary>
     public string[] key = Array.Empty<string>();
@@ -20,8 +21,7 @@ public sealed class SaveGame : Component
 
     protected override void Awake()
     {
-        if (instance) { GameObject.Destroy(GameObject); return; }
-        instance = this;
+        if (!World!.Services.TryAdd(this)) { GameObject.Destroy(GameObject); return; }
         key = (string[])StaticVar.keySaveGame.Clone();
         defaultKey();
         checkTutorial();
@@ -29,7 +29,7 @@ public sealed class SaveGame : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     public bool checkKey(string key) => Store.HasKey(key);
@@ -68,9 +68,13 @@ public sealed class SaveGame : Component
 
     bool hasAtLeast(string balanceKey, int i) => Store.GetInt(balanceKey) >= Math.Abs((long)i);
 
-    public bool changeDiamond(int i) { if (!change("Diamond", i)) return false; HudHook.refreshDiamond(); return true; }
-    public bool changeStar(int i) { if (!change("Star", i)) return false; HudHook.refreshStar(); return true; }
-    public bool changeHint(int i) { if (!change("HintCount", i)) return false; HudHook.refreshHint(); return true; }
+    public bool changeDiamond(int i) { if (!change("Diamond", i)) return false; hud?.setDiamond(); return true; }
+    public bool changeStar(int i) { if (!change("Star", i)) return false; hud?.setStar(); return true; }
+    public bool changeHint(int i) { if (!change("HintCount", i)) return false; hud?.setHint(); return true; }
+
+    // the HUD goes before the store when a scene unloads, and coins still in the air are credited then:
+    // a HUD already gone has no counters left to redraw
+    IHud? hud => World?.Services.Get<IHud>();
 
     bool change(string balanceKey, int i)
     {

@@ -90,11 +90,11 @@ public static class StaticVar
         return 0;
     }
 
-    // A scene without the table (a test stage, say) still gets a fair draw from the same range.
+    // a table emptied by hand still gives a fair draw from the same range
     static int drawShared()
     {
-        var table = Mode.instance ? Mode.instance!.randomNumber : null;
-        if (table == null || table.Count == 0) return random.Next(Mode.TableSize);
+        var table = Mode.instance.randomNumber;
+        if (table.Count == 0) return random.Next(Mode.TableSize);
         return table[random.Next(table.Count)];
     }
 
@@ -155,17 +155,11 @@ public static class StaticVar
     {
         if (key < 0 || key >= keySaveGame.Length) return JsonNode.Parse(null);
         var name = keySaveGame[key];
-        string? text = SaveGame.instance ? SaveGame.instance!.getKey(name) : storedString(name);
+        string? text = SaveGame.instance.getKey(name);
         if (string.IsNullOrWhiteSpace(text)) return JsonNode.Parse(null);
         var node = JsonNode.Parse(text);
         if (node.ParseFailed) Log.Warn($"stored '{name}' is not JSON ({node.ParseError}); reading it as empty");
         return node;
-    }
-
-    static string? storedString(string key)
-    {
-        var store = World.Current?.Store;
-        return store != null && store.Strings.TryGetValue(key, out var s) ? s : null;
     }
 
     /// <summary>The row of a world height: (posY - startPosY - 1.2) / 1.2, truncated toward zero.</summary>

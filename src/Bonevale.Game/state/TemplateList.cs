@@ -5,18 +5,18 @@ namespace Bonevale.Game.State;
 /// <summary>The level map templates, indexed by map number; filled when the scene is built.</summary>
 public sealed class TemplateList : Component
 {
-    public static TemplateList? instance;
+    /// <summary>The puzzle scene's maps; none elsewhere.</summary>
+    public static TemplateList? instance => World.Current?.Services.Get<TemplateList>();
 
     public GameObject[] mapTemplates = Array.Empty<GameObject>();
 
     protected override void Awake()
     {
-        if (instance) { GameObject.Destroy(GameObject); return; }
-        instance = this;
+        if (!World!.Services.TryAdd(this)) GameObject.Destroy(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 }

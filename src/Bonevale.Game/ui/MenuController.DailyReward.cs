@@ -16,7 +16,7 @@ public sealed partial class MenuController
     /// <summary>How long the panel stays after a claim, while the coins set off.</summary>
     public const float CloseAfterClaim = 1f;
 
-    // RealTime's epoch (1997-05-23 16:00:00) in seconds from 0001-01-01, for a scene without the clock object
+    // RealTime's epoch (1997-05-23 16:00:00) in seconds from 0001-01-01, for a clock that has not sampled yet
     const long ClockEpochSeconds = 63000000000;
 
     // due when it was checked, but the menu was not up: it is offered when the menu next comes
@@ -32,13 +32,12 @@ public sealed partial class MenuController
     /// <summary>The clock's current seconds as the store keeps them.</summary>
     public int clockSeconds()
     {
-        var clock = RealTime.instance;
-        long s;
-        if (clock && clock!.World == World && clock.seconds != 0) s = clock.seconds;
-        else
+        long s = RealTime.instance.seconds;
+        if (s == 0)
         {
+            // the clock has not sampled yet (the scene's first frame)
             try { s = world.Platform.Now.Ticks / TimeSpan.TicksPerSecond - ClockEpochSeconds; }
-            catch (Exception) { return 0; }
+            catch (Exception e) { Log.Warn($"device clock could not be read ({e.Message}); the claim time is 0"); return 0; }
         }
         return (int)s;
     }
@@ -71,7 +70,7 @@ public sealed partial class MenuController
         claimControl?.GameObject.SetActive(true);
         dailyRewardPanel.SetActive(true);
         fadeIn(dailyRewardPanel);
-        if (dailyRewardPanel.Transform.ChildCount > 0) hud?.popupScale(dailyRewardPanel.Transform.GetChild(0).GameObject);
+        if (dailyRewardPanel.Transform.ChildCount > 0) hud.popupScale(dailyRewardPanel.Transform.GetChild(0).GameObject);
     }
 
     /// <summary>
@@ -86,30 +85,20 @@ public sealed partial class MenuController
         claimControl?.GameObject.SetActive(false);
 
         int now = clockSeconds();
-        var save = liveSave;
-        if (save != null) save.setKey(now, ClaimTimeKey);
-        else { world.Store.SetInt(ClaimTimeKey, now); world.Store.Flush(); }
+        var save = SaveGame.instance;
+        save.setKey(now, ClaimTimeKey);
 
+        // the gems and stars are credited as their coins land; the hints at once
         var panel = dailyRewardPanel.Transform;
-        var h = hud;
-        if (h != null)
-        {
-            h.onSound(SoundReceive);
-            var pool = h.effectGameplayPool;
-            h.objectFlyToTarget(pool?.TryChild("6", out _)?.GameObject, 0.4f, panel.TryChild("0/1/0/0", out _)?.GameObject,
-                UIController.firstInactiveChild(pool?.TryChild("5", out _)), menuPanel?.Transform.TryChild("1/0/0", out _)?.GameObject,
-                1f, DailyGems, 0, 0.1f);
-            h.objectFlyToTarget(pool?.TryChild("7", out _)?.GameObject, 0.4f, panel.TryChild("0/2/0/0", out _)?.GameObject,
-                UIController.firstInactiveChild(pool?.TryChild("4", out _)), menuPanel?.Transform.TryChild("1/1/0", out _)?.GameObject,
-                1f, DailyStars, 1, 0.1f);
-        }
-        else
-        {
-            // no HUD to fly them: the reward is paid where it stands
-            credit("Diamond", DailyGems);
-            credit("Star", DailyStars);
-        }
-        credit("HintCount", DailyHints);
+        hud.onSound(SoundReceive);
+        var pool = hud.effectGameplayPool;
+        hud.objectFlyToTarget(pool?.TryChild("6", out _)?.GameObject, 0.4f, panel.TryChild("0/1/0/0", out _)?.GameObject,
+            UIController.firstInactiveChild(pool?.TryChild("5", out _)), menuPanel?.Transform.TryChild("1/0/0", out _)?.GameObject,
+            1f, DailyGems, 0, 0.1f);
+        hud.objectFlyToTarget(pool?.TryChild("7", out _)?.GameObject, 0.4f, panel.TryChild("0/2/0/0", out _)?.GameObject,
+            UIController.firstInactiveChild(pool?.TryChild("4", out _)), menuPanel?.Transform.TryChild("1/1/0", out _)?.GameObject,
+            1f, DailyStars, 1, 0.1f);
+        save.changeHint(DailyHints);
 
         // the card fades while the coins set off, so the counters they fly to are in plain view
         if (dailyRewardPanel.GetComponent<CanvasGroup>() is { } group)
@@ -126,7 +115,7 @@ public sealed partial class MenuController
     public void closeDailyReward()
     {
         if (claiming || !dailyRewardPanel || !dailyRewardPanel!.ActiveSelf) return;
-        hud?.buttonMusic();
+        hud.buttonMusic();
         dailyRewardPanel.SetActive(false);
     }
 
@@ -161,20 +150,4 @@ public sealed partial class MenuController
 
     Transform? claimControl => dailyRewardPanel ? dailyRewardPanel!.Transform.TryChild("0/4", out _) : null;
 
-    SaveGame? liveSave => SaveGame.instance is { } s && s && s.World == World ? s : null;
-
-    void credit(string key, int amount)
-    {
-        var save = liveSave;
-        if (save != null)
-        {
-            if (key == "Diamond") save.changeDiamond(amount);
-            else if (key == "Star") save.changeStar(amount);
-            else save.changeHint(amount);
-            return;
-        }
-        var store = world.Store;
-        store.SetInt(key, (int)Math.Clamp((long)store.GetInt(key) + amount, int.MinValue, int.MaxValue));
-        store.Flush();
-    }
 }

@@ -53,7 +53,7 @@ public sealed partial class MenuController
     public void pressMuseum()
     {
         if (museumPanel == null) return;
-        hud?.buttonMusic();
+        hud.buttonMusic();
         // a level won since the scene started has earned its exhibit too
         loadMuseum();
         dressExhibits();
@@ -97,7 +97,7 @@ public sealed partial class MenuController
     public void closeMuseum()
     {
         if (museumPanel == null || !museumPanel.GameObject.ActiveSelf) return;
-        hud?.buttonMusic();
+        hud.buttonMusic();
         museumPanel.GameObject.SetActive(false);
     }
 }

@@ -21,7 +21,8 @@ namespace Bonevale.Game.UI;
 /// </summary>
 public sealed partial class MenuController : Component
 {
-    public static MenuController? instance;
+    /// <summary>The puzzle scene's main menu.</summary>
+    public static MenuController? instance => World.Current?.Services.Get<MenuController>();
 
     /// <summary>The play control's object name, unique in the scene, so autoplay can find and press it.</summary>
     public const string PlayButtonName = "MenuPlayButton";
@@ -62,20 +63,15 @@ public sealed partial class MenuController : Component
 
     protected override void Awake()
     {
-        // a menu left over from another world (a finished test) is not ours to defer to
-        if (instance && instance != this && instance!.World == World)
+        if (!World!.Services.TryAdd(this))
         {
             duplicate = true;
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World?.Services.Remove(this);
 
     protected override void Start()
     {
@@ -94,8 +90,7 @@ public sealed partial class MenuController : Component
         }
         loadMuseum();
         StartCoroutine(checkDailyRewardLater(DailyCheckDelay));
-        var sound = SoundController.instance;
-        if (sound && sound!.World == World) sound.loadSettingPanel();
+        SoundController.instance!.loadSettingPanel();
     }
 
     protected override void Update()
@@ -145,13 +140,10 @@ public sealed partial class MenuController : Component
         menuPanelAnimation?.SetTrigger(MenuInTrigger);
 
         var puzzle = livePuzzle;
-        if (puzzle != null && hasMap(puzzle)) puzzle.slideTray(shown: false, TrayToMenuSeconds);
+        if (hasMap(puzzle)) puzzle.slideTray(shown: false, TrayToMenuSeconds);
         setPauseButton(false);
-        if (puzzle != null)
-        {
-            puzzle.pageRotation = 1;
-            puzzle.loadAngle();
-        }
+        puzzle.pageRotation = 1;
+        puzzle.loadAngle();
         if (dailyRewardWaiting) checkDailyReward();
     }
 
@@ -167,10 +159,10 @@ public sealed partial class MenuController : Component
         if (Turtorial.isDone()) setPauseButton(true);
 
         var puzzle = livePuzzle;
-        if (puzzle != null && hasMap(puzzle)) puzzle.slideTray(shown: true, TrayToPlaySeconds);
+        if (hasMap(puzzle)) puzzle.slideTray(shown: true, TrayToPlaySeconds);
         setInGamePanel(true);
-        puzzle?.showOutlines(true);
-        if (puzzle != null) puzzle.setLevelStart(GameplayController.level);
+        puzzle.showOutlines(true);
+        puzzle.setLevelStart(GameplayController.level);
 
         StopCoroutine(hideRoutine);
         hideRoutine = IsActiveAndEnabled ? StartCoroutine(hideMenuPanel()) : null;
@@ -189,61 +181,53 @@ public sealed partial class MenuController : Component
     /// <summary>The big play control: the menu goes and the level starts.</summary>
     public void pressPlay()
     {
-        hud?.buttonMusic();
+        hud.buttonMusic();
         menu(false);
     }
 
     public void pressSettings()
     {
-        var h = hud;
-        if (h == null) return;
-        h.buttonMusic();
-        h.openSettingPanel();
+        hud.buttonMusic();
+        hud.openSettingPanel();
     }
 
     /// <summary>Opens the skin collection, which draws over the menu while it is open.</summary>
     public void pressSkins()
     {
-        var shop = liveShop;
-        if (shop == null) return;
-        shop.openShop();
+        liveShop.openShop();
         if (menuCanvas) menuCanvas!.SortingOrder = sortingOrderUnderShop;
     }
 
     /// <summary>To the park, behind the loading panel.</summary>
     public void pressPark()
     {
-        var h = hud;
-        if (h == null) return;
-        h.buttonMusic();
-        h.reset(2);
+        hud.buttonMusic();
+        hud.reset(2);
     }
 
     public void pressShare()
     {
-        hud?.buttonMusic();
-        var bridge = liveBridge;
-        if (bridge != null) bridge.ShareGame(null);
+        hud.buttonMusic();
+        liveBridge.ShareGame(null);
     }
 
     public void pressRate()
     {
-        hud?.buttonMusic();
-        var bridge = liveBridge;
-        if (bridge != null) bridge.RateGame(null);
+        hud.buttonMusic();
+        liveBridge.RateGame(null);
     }
 
     // ---- pieces ----
 
     void setInGamePanel(bool active)
     {
-        var panel = livePuzzle?.inGamePanel;
+        var panel = livePuzzle.inGamePanel;
         if (panel && panel!.ActiveSelf != active) panel.SetActive(active);
     }
 
     void setPauseButton(bool active)
     {
-        var button = hud?.pauseButtonGameplay;
+        var button = hud.pauseButtonGameplay;
         if (button && button!.ActiveSelf != active) button.SetActive(active);
     }
 
@@ -275,12 +259,8 @@ public sealed partial class MenuController : Component
     // the menu's counters are counters of the scene: the HUD redraws them with its own
     void hookCounters()
     {
-        var h = hud;
-        if (h != null)
-        {
-            if (diamondText != null && !h.diamondText.Contains(diamondText)) h.diamondText.Add(diamondText);
-            if (starText != null && !h.starText.Contains(starText)) h.starText.Add(starText);
-        }
+        if (diamondText != null && !hud.diamondText.Contains(diamondText)) hud.diamondText.Add(diamondText);
+        if (starText != null && !hud.starText.Contains(starText)) hud.starText.Add(starText);
         var store = world.Store;
         if (diamondText) diamondText!.Value = store.GetInt("Diamond").ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (starText) starText!.Value = store.GetInt("Star").ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -297,29 +277,14 @@ public sealed partial class MenuController : Component
 
     static bool hasMap(GameplayController puzzle) => puzzle.mapBoneTarget != null && !puzzle.mapBoneTarget.GameObject.IsDestroyed;
 
-    bool shopOpen => liveShop is { isOpen: true };
+    bool shopOpen => liveShop.isOpen;
 
-    UIController? hud => UIController.instance is { } h && h && h.World == World ? h : null;
-    GameplayController? livePuzzle => GameplayController.instance is { } g && g && g.World == World ? g : null;
-    ShopController? liveShop => ShopController.instance is { } s && s && s.World == World ? s : null;
-    static BridgeController? liveBridge => BridgeController.instance is { } b && b ? b : null;
+    // the menu lives in the puzzle scene, which is built with all of these
+    static UIController hud => UIController.instance!;
+    static GameplayController livePuzzle => GameplayController.instance!;
+    static ShopController liveShop => ShopController.instance!;
+    static BridgeController liveBridge => BridgeController.instance!;
 
-    /// <summary>Records an analytics event through the HUD and the bridge; a failure there never reaches the menu.</summary>
-    void logEvent(string key)
-    {
-        try
-        {
-            var h = hud;
-            if (liveBridge != null)
-            {
-                if (h != null) h.logEvent(key);
-                else liveBridge!.TrackingDataGame(key);
-            }
-            else AnalyticsLog.Current.Record(key);
-        }
-        catch (Exception)
-        {
-            // analytics is optional; the menu goes on
-        }
-    }
+    /// <summary>Records an analytics event through the HUD, which logs what the analytics path raises.</summary>
+    static void logEvent(string key) => hud.logEvent(key);
 }

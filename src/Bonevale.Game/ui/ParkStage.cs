@@ -12,8 +12,7 @@ public sealed class ParkStage : Component
 
     protected override void Start()
     {
-        var hud = UIController.instance;
-        if (!hud || hud!.World != World) return;
+        var hud = UIController.instance!;
         hud.setOrthographicSize(BaseSize);
         hud.offMusic(1);
         hud.onMusic(0);

@@ -5,7 +5,7 @@ namespace Bonevale.Game.UI;
 
 /// <summary>
 /// Whatever owns the settings panel (the HUD). The HUD implements this beside <see cref="IHud"/> and is found
-/// through <see cref="HudHook.live"/>, so the sound controller needs no other wiring:
+/// as the scene's <see cref="IHud"/>, so the sound controller needs no other wiring:
 /// <c>GameObject? ISettingPanelOwner.settingPanel => settingPanel;</c>
 /// </summary>
 public interface ISettingPanelOwner
@@ -26,14 +26,14 @@ public interface ISettingPanelOwner
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController? instance;
+    /// <summary>The scene's sound controller; the puzzle and the park have one.</summary>
+    public static SoundController? instance => World.Current?.Services.Get<SoundController>();
 
     /// <summary>
-    /// Whether the puzzle scene's controller is live, which decides the music <see cref="setMusic"/> turns back
-    /// on. The puzzle controller sets this (<c>() => GameplayController.instance</c>); until then the running
-    /// scene's name decides.
+    /// Whether the puzzle is what plays, which decides the music <see cref="setMusic"/> turns back on; unset,
+    /// the running scene's name decides.
     /// </summary>
-    public static Func<bool>? isPuzzleScene;
+    public Func<bool>? isPuzzleScene;
 
     /// <summary>The sound groups: each child of child 0 with its audio sources, in child order.</summary>
     public List<(string name, List<AudioSource> sources)> audioSource = new();
@@ -42,9 +42,7 @@ public sealed class SoundController : Component
 
     protected override void Awake()
     {
-        // a controller left over from another world (a finished test, say) is not ours to defer to
-        if (instance && instance != this && instance!.World == World) GameObject.Destroy(GameObject);
-        else instance = this;
+        if (!World!.Services.TryAdd(this)) GameObject.Destroy(GameObject);
         buildRegistry();
     }
 
@@ -52,7 +50,7 @@ public sealed class SoundController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
     }
 
     void buildRegistry()
@@ -184,7 +182,8 @@ public sealed class SoundController : Component
     /// <summary>Shows each settings row's on or off marker as the store says. Does nothing without a HUD panel.</summary>
     public void loadSettingPanel()
     {
-        var panel = (HudHook.live as ISettingPanelOwner)?.settingPanel;
+        // a HUD gone with its scene has no panel left to draw
+        var panel = (World?.Services.Get<IHud>() as ISettingPanelOwner)?.settingPanel;
         if (!panel) return;
         var root = panel!.Transform;
         foreach (var (key, row) in new[] { ("Sound", "0/2"), ("Music", "0/3"), ("Vibration", "0/5") })
@@ -220,17 +219,7 @@ public sealed class SoundController : Component
 
     bool inPuzzleScene() => isPuzzleScene?.Invoke() ?? (World ?? World.Current)?.Scenes.Active?.Name == "Gameplay";
 
-    // Through the save store when this world has one; a sound object on its own reads the world's store.
-    SaveGame? Save => SaveGame.instance is { } s && s && s.World == (World ?? World.Current) ? s : null;
+    static int getSetting(string key) => SaveGame.instance.getKey(key, 0);
 
-    int getSetting(string key) => Save?.getKey(key, 0) ?? (World ?? World.Current)?.Store.GetInt(key) ?? 0;
-
-    void setSetting(string key, int value)
-    {
-        if (Save is { } save) { save.setKey(value, key); return; }
-        var store = (World ?? World.Current)?.Store;
-        if (store == null) return;
-        store.SetInt(key, value);
-        store.Flush();
-    }
+    static void setSetting(string key, int value) => SaveGame.instance.setKey(value, key);
 }

@@ -308,21 +308,9 @@ public sealed partial class UIController
 
     void credit(int type, int amount)
     {
-        var save = SaveGame.instance;
-        if (save && save!.World == World)
-        {
-            if (type == 1) save.changeStar(amount);
-            else save.changeDiamond(amount);
-            return;
-        }
-        // the store object is already gone (the scene is unloading): write the balance directly
-        var store = world.Store;
-        string key = type == 1 ? "Star" : "Diamond";
-        long balance = store.GetInt(key);
-        if (amount < 0 && balance < -(long)amount) return;
-        store.SetInt(key, (int)Math.Clamp(balance + amount, int.MinValue, int.MaxValue));
-        store.Flush();
-        if (type == 1) setStar(); else setDiamond();
+        // the store kept from the scene's start: it may be gone from the world already (the scene is unloading)
+        if (type == 1) save.changeStar(amount);
+        else save.changeDiamond(amount);
     }
 
     // the counter icon bounces a little as each coin lands

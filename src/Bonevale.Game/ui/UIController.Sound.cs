@@ -4,32 +4,25 @@ namespace Bonevale.Game.UI;
 
 public sealed partial class UIController
 {
-    /// <summary>The sound controller of this world, or none.</summary>
-    SoundController? sound => SoundController.instance is { } s && s && s.World == World ? s : null;
+    /// <summary>The scene's sound controller: every scene with a HUD has one.</summary>
+    static SoundController sound => SoundController.instance!;
 
     /// <summary>Plays sound <paramref name="i"/> of the sound table, as the "Sound" setting allows.</summary>
-    public void onSound(int i) => sound?.turnOnSound(i);
+    public void onSound(int i) => sound.turnOnSound(i);
 
     /// <summary>Starts music <paramref name="i"/>, but never while the game is paused.</summary>
     public void onMusic(int i)
     {
-        if (world.Time.TimeScale > 0.01f) sound?.turnOnMusic(i);
+        if (world.Time.TimeScale > 0.01f) sound.turnOnMusic(i);
     }
 
     /// <summary>Stops music <paramref name="i"/>.</summary>
-    public void offMusic(int i) => sound?.turnOffMusic(i);
+    public void offMusic(int i) => sound.turnOffMusic(i);
 
-    public void onVibrate(int i)
-    {
-        try { sound?.Vibrate(i); }
-        catch (Exception) { /* no vibrator: the button still works */ }
-    }
+    /// <summary>A buzz of that many milliseconds; a failing vibrator is logged by the sound controller.</summary>
+    public void onVibrate(int i) => sound.Vibrate(i);
 
-    public void vibrate()
-    {
-        try { sound?.Vibrate(35); }
-        catch (Exception) { }
-    }
+    public void vibrate() => sound.Vibrate(35);
 
     /// <summary>The standard button feedback: a buzz, the click and the click guard.</summary>
     public void buttonMusic()
@@ -40,12 +33,12 @@ public sealed partial class UIController
             onSound(0);
             setNotRaycast();
         }
-        catch (Exception) { /* feedback must never break a button */ }
+        catch (Exception e) { Log.Exception("button feedback", e); } // feedback must never break a button
     }
 
-    public void setSound() => sound?.setSound();
-    public void setMusic() => sound?.setMusic();
-    public void setVibration() => sound?.setVibration();
+    public void setSound() => sound.setSound();
+    public void setMusic() => sound.setMusic();
+    public void setVibration() => sound.setVibration();
 
     /// <summary>Fits the cameras and canvases to the screen from the scene's base size (0.6 puzzle, 1.5 park),
     /// now and again whenever the window changes size (UIController.Screen.cs).</summary>

@@ -27,7 +27,8 @@ public interface IParkModels
 /// </summary>
 public sealed partial class UIController : Component, IHud, ISettingPanelOwner
 {
-    public static UIController? instance;
+    /// <summary>The HUD of the puzzle or the park; the loading screen has none.</summary>
+    public static UIController? instance => World.Current?.Services.Get<UIController>();
 
     // ---- set by the scene builder ----
 
@@ -63,19 +64,21 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
     // a second HUD in the scene removes itself and must do nothing meanwhile
     bool duplicate;
 
+    // the scene's store, kept: coins still in the air when the scene unloads are credited after it is gone
+    SaveGame save = null!;
+
     // ---- lifecycle ----
 
     protected override void Awake()
     {
-        // a HUD left over from another world (a finished test) is not ours to defer to
-        if (instance && instance != this && instance!.World == World)
+        if (!World!.Services.TryAdd(this) || !World.Services.TryAdd<IHud>(this))
         {
             duplicate = true;
+            World.Services.Remove(this);
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
-        HudHook.current = this;
+        save = SaveGame.instance;
     }
 
     protected override void Start()
@@ -89,7 +92,8 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
     {
         // coins still in the air when the scene goes are paid out, not lost
         settleAllRewards();
-        if (instance == this) instance = null;
+        World?.Services.Remove(this);
+        World?.Services.Remove<IHud>(this);
     }
 
     /// <summary>Start-of-scene set-up: the clock runs, the backdrop shows, the counters are drawn.</summary>
@@ -123,7 +127,7 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
         // G flies a gift of gems and stars from the middle of the screen
         if (world.Input.GetKeyDown(Key.D))
         {
-            if (SaveGame.instance) SaveGame.instance!.reset();
+            save.reset();
             reset(3);
         }
         if (world.Input.GetKeyDown(Key.G)) devReward();
@@ -177,13 +181,9 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
         return i < parent.ChildCount ? parent.GetChild(i) : null;
     }
 
-    int storedInt(string key) => SaveGame.instance && SaveGame.instance!.World == World
-        ? SaveGame.instance.getKey(key, 0)
-        : world.Store.GetInt(key);
+    int storedInt(string key) => save.getKey(key, 0);
 
-    bool hasKey(string key) => SaveGame.instance && SaveGame.instance!.World == World
-        ? SaveGame.instance.checkKey(key)
-        : world.Store.HasKey(key);
+    bool hasKey(string key) => save.checkKey(key);
 
     // ---- scene switch ----
 
@@ -199,8 +199,8 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
                 break;
             case 2:
                 scene = "CityGameplay";
-                var puzzle = GameplayController.instance;
-                if (puzzle && puzzle!.World == World && puzzle.winPanel != null && puzzle.winPanel.GameObject.ActiveSelf)
+                // from the park there is no puzzle to hide
+                if (world.Services.Get<GameplayController>() is { } puzzle && puzzle.winPanel != null && puzzle.winPanel.GameObject.ActiveSelf)
                 {
                     puzzle.winPanel.GameObject.SetActive(false);
                     puzzle.mapBoneTarget?.GameObject.SetActive(false);
@@ -244,7 +244,7 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
     /// <summary>Sets the cross-scene level to the stored campaign level and goes to the puzzle.</summary>
     public void play()
     {
-        if (CrossSceneState.instance) CrossSceneState.instance!.level = storedInt("LevelCampaign");
+        CrossSceneState.instance!.level = storedInt("LevelCampaign");
         reset(1);
     }
 
@@ -406,10 +406,8 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
 
     void requestInterstitial(GameEvent close)
     {
-        var bridge = BridgeController.instance;
-        // the bridge never shows one and closes at once; without a bridge, close here the same way
-        if (bridge) bridge!.ShowIntersitialAd(close);
-        else close.Invoke();
+        // the bridge never shows one and closes at once
+        BridgeController.instance!.ShowIntersitialAd(close);
     }
 
     void hidePausePanel()
@@ -430,7 +428,7 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
     {
         if (settingPanel == null) return;
         settingPanel.GameObject.SetActive(true);
-        sound?.loadSettingPanel();
+        sound.loadSettingPanel();
         if (settingPanel.ChildCount > 0) popupScalePause(settingPanel.GetChild(0).GameObject);
     }
 
@@ -445,8 +443,8 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
         if (!pauseStatus) return;
         if (!pausePanel || pausePanel!.ActiveSelf) return;
         if (!hasKey("IsDoneTutorial")) return;
-        var puzzle = GameplayController.instance;
-        if (!puzzle || puzzle!.World != World) return;
+        // only a level in play pauses; the park goes on
+        if (world.Services.Get<GameplayController>() is not { } puzzle) return;
         if (!puzzle.inGamePanel || !puzzle.inGamePanel!.ActiveSelf) return;
         if (puzzle.winPanel != null && puzzle.winPanel.GameObject.ActiveSelf) return;
         if (puzzle.winTurnPanel != null && puzzle.winTurnPanel.GameObject.ActiveSelf) return;
@@ -460,20 +458,20 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
     {
         try
         {
-            if (BridgeController.instance) BridgeController.instance!.TrackingDataGame(key);
+            BridgeController.instance!.TrackingDataGame(key);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // analytics is optional; the game goes on
+            Log.Exception($"analytics event '{key}'", e);
         }
     }
 
     public void share(string type)
     {
-        var bridge = BridgeController.instance;
-        if (!bridge) return;
-        if (type == "Facebook") bridge!.ShowFacebook(null);
-        else if (type == "Inta") bridge!.ShowInstagram(null);
+        var bridge = BridgeController.instance!;
+        if (type == "Facebook") bridge.ShowFacebook(null);
+        else if (type == "Inta") bridge.ShowInstagram(null);
     }
 
     /// <summary>Asks the platform to open the address; it opens only http, https and mailto addresses.</summary>

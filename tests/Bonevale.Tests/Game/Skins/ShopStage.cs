@@ -36,17 +36,11 @@ internal sealed class ShopStage
             foreach (var (key, value) in all)
                 if (value is int i) host.Store.SetInt(key, i); else host.Store.SetString(key, (string)value);
             Bonevale.Game.BonevaleGame.Setup(host.World, new Bonevale.Game.GameOptions());
+            GameHost.LeaveServices(host);
             host.World.Scenes.Load("Gameplay");
         }
         // until the scene carries its own sound object, the stage brings one
         if (Bonevale.Game.UI.SoundController.instance?.World != host.World) Bonevale.Game.Scenes.SoundObjectBuilder.Build(host.World.Scenes.Active!);
-        // the loading scene would have left the bridge behind; a stage that starts in the puzzle brings it
-        if (!BridgeController.instance)
-        {
-            var services = new GameObject("Services");
-            services.AddComponent<BridgeController>();
-            host.World.Scenes.Active!.Add(services);
-        }
         var stage = new ShopStage(host);
         // the level is built 0.2 s in; the collection loads on its first frame
         host.RunSeconds(0.4f);

@@ -158,7 +158,7 @@ public sealed class BootTests : IDisposable
         var host = GameHost.Boot();
         var hud = host.World.Scenes.Active!.Create("Hud").AddComponent<CountingHud>();
         hud.Fps = new GameObject("FPS", hud.Transform, rect: true).AddComponent<Text>();
-        HudHook.current = hud;
+        host.World.Services.Set<IHud>(hud);
 
         host.Step(2);
         Assert.InRange(int.Parse(hud.Fps.Value), 59, 60);

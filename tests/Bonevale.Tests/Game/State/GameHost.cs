@@ -12,8 +12,17 @@ internal static class GameHost
         var host = new HeadlessHost(store);
         if (clock is { } c) host.Platform.Clock = () => c;
         BonevaleGame.Setup(host.World, new GameOptions());
+        if (firstScene != BonevaleGame.FirstScene) LeaveServices(host);
         host.World.Scenes.Load(firstScene);
         return host;
+    }
+
+    /// <summary>The services object the loading scene leaves behind for every later scene (the bridge), for a
+    /// game that starts straight in a later scene.</summary>
+    public static void LeaveServices(HeadlessHost host)
+    {
+        if (host.World.Services.Get<Mirthen.Bridge.BridgeController>() != null) return;
+        host.World.Scenes.Persistent.Create("Services").AddComponent<Mirthen.Bridge.BridgeController>();
     }
 
     /// <summary>A scene holding only the store, the random table and the clock, as every playing scene starts.</summary>
@@ -35,6 +44,7 @@ internal static class GameHost
         return host;
     }
 
+    /// <summary>The analytics events of the running world.</summary>
     public static IEnumerable<string> EventNames => AnalyticsLog.Current.Events.Select(e => e.Name);
 
     /// <summary>A store with the given values already in it, as a previous run left it.</summary>

@@ -72,7 +72,7 @@ public sealed class SaveGameTests : IDisposable
         if (start is { } s) store.SetInt(key, s); else store.DeleteKey(key);
         var save = SaveGame.instance!;
         var hud = host.World.Scenes.Active!.Create("Hud").AddComponent<CountingHud>();
-        HudHook.current = hud;
+        host.World.Services.Set<IHud>(hud);
 
         bool result = key switch
         {
@@ -93,7 +93,7 @@ public sealed class SaveGameTests : IDisposable
         var path = Path.Combine(folder, "save.json");
         var host = GameHost.Stage(new KeyValueStore(path));
         var hud = host.World.Scenes.Active!.Create("Hud").AddComponent<CountingHud>();
-        HudHook.current = hud;
+        host.World.Services.Set<IHud>(hud);
         GameObject.Destroy(hud.GameObject);
         host.Step();
 

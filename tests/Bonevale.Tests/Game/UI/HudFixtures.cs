@@ -27,6 +27,7 @@ internal static class HudFixtures
     {
         var host = new HeadlessHost(store ?? DoneStore());
         BonevaleGame.Setup(host.World, options ?? new GameOptions());
+        GameHost.LeaveServices(host);
         host.World.Scenes.Load(scene);
         // the puzzle goes straight into the level, as from the park's play: the main menu steps aside
         if (scene == "Gameplay" && Bonevale.Game.State.CrossSceneState.instance) Bonevale.Game.State.CrossSceneState.instance!.eventPlay = true;

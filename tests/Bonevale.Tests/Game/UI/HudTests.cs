@@ -489,13 +489,8 @@ public sealed class HudTests
         Hud.logEvent("BonevaleLog_MoveMuseum");
         Assert.Contains("BonevaleLog_MoveMuseum", GameHost.EventNames);
 
-        var log = AnalyticsLog.Current;
-        try
-        {
-            AnalyticsLog.Current = null!; // the analytics path throws
-            Hud.logEvent("BonevaleLog_MoveMuseum");
-        }
-        finally { AnalyticsLog.Current = log; }
+        host.World.Services.Remove(AnalyticsLog.Current); // the analytics path throws
+        Hud.logEvent("BonevaleLog_MoveMuseum");
     }
 
     [Fact]
@@ -552,6 +547,7 @@ public sealed class HudTests
         BonevaleGame.Setup(host.World, new GameOptions());
         host.World.Scenes.Register("ParkProbe", scene =>
         {
+            Bonevale.Game.Scenes.StateObjects.Add(scene);
             var city = new GameObject("City");
             var houses = new GameObject("Houses", city.Transform);
             for (int i = 0; i < 3; i++) new GameObject($"House{i}", houses.Transform);
@@ -580,7 +576,7 @@ public sealed class HudTests
         host.Step();
         Assert.False(second);
         Assert.Same(first, UIController.instance);
-        Assert.Same(first, HudHook.live);
+        Assert.Same(first, host.World.Services.Get<IHud>());
     }
 
     [Fact]
@@ -588,6 +584,7 @@ public sealed class HudTests
     {
         var host = new HeadlessHost(DoneStore());
         BonevaleGame.Setup(host.World, new GameOptions());
+        GameHost.LeaveServices(host);
         host.World.Time.TimeScale = 0;
         host.World.Scenes.Load("CityGameplay");
         host.Step();

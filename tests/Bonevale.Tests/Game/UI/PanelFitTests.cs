@@ -20,6 +20,7 @@ public sealed class PanelFitTests
         var host = new HeadlessHost(store, width: width, height: height);
         host.Platform.Clock = () => MenuStage.TimeAt(MenuStage.T);
         BonevaleGame.Setup(host.World, new GameOptions());
+        Bonevale.Tests.Game.State.GameHost.LeaveServices(host);
         host.World.Scenes.Load("Gameplay");
         var templates = TemplateList.instance!.mapTemplates;
         for (int m = 0; m < templates.Length; m++) templates[m] = FixtureMaps.Build(m, new[] { 2, 2 });

@@ -31,20 +31,8 @@ internal sealed class PanelHud : Component, IHud, ISettingPanelOwner
     public GameObject Marker(string path) => panel!.Transform.Child(path).GameObject;
 }
 
-public sealed class SoundControllerTests : IDisposable
+public sealed class SoundControllerTests
 {
-    public SoundControllerTests()
-    {
-        HudHook.current = null;
-        SoundController.isPuzzleScene = null;
-    }
-
-    public void Dispose()
-    {
-        HudHook.current = null;
-        SoundController.isPuzzleScene = null;
-    }
-
     /// <summary>A scene named <paramref name="sceneName"/> with the store, the sound object and (optionally) a HUD with its panel.</summary>
     static (HeadlessHost host, SoundController sound, PanelHud? hud) Start(string sceneName = "Gameplay", KeyValueStore? store = null,
         bool withHud = true, bool withPanel = true, Action<Scene>? extra = null, Action<Scene>? sounds = null)
@@ -60,7 +48,7 @@ public sealed class SoundControllerTests : IDisposable
                 var canvas = scene.Create("Canvas");
                 hud = canvas.AddComponent<PanelHud>();
                 if (withPanel) hud.panel = PanelHud.BuildPanel(canvas.Transform);
-                HudHook.current = hud;
+                scene.World.Services.Set<IHud>(hud);
             }
             if (sounds != null) sounds(scene);
             else SoundObjectBuilder.Build(scene);
@@ -222,8 +210,8 @@ public sealed class SoundControllerTests : IDisposable
     [InlineData("Gameplay", false, "BGCity")]
     public void SwitchingMusicOnStoresZeroAndStartsTheScenesMusic(string scene, bool? puzzleHook, string music)
     {
-        if (puzzleHook is { } p) SoundController.isPuzzleScene = () => p;
         var (host, sound, _) = Start(scene, Settings(music: 1));
+        if (puzzleHook is { } p) sound.isPuzzleScene = () => p;
 
         sound.setMusic();
 
