@@ -1,2 +1,3 @@
-// game singletons and the running world are static, so test classes must not run side by side
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// each test class runs beside the others: every world holds its own services, and the running world is per
+// flow of control; what is truly one per process is in the "process-wide" collection (ProcessWide.cs)
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -74,11 +74,24 @@ public sealed class SceneManager
         }
         foreach (var old in superseded) { old.Progress = 1f; old.IsDone = true; }
         superseded.Clear();
-        foreach (var type in required[name])
-            if (!world.Services.Has(type)) throw new MissingServiceException(type, name);
+        // a missing service is the builder's fault, told as a failed build (the hosts end the run with it), not
+        // left to surface as a null at some later call; a build that threw has told its own failure already
+        if (BuildFailure == null) CheckRequired(name);
         world.OnSceneStarted(scene);
         SceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    void CheckRequired(string name)
+    {
+        foreach (var type in required[name])
+        {
+            if (world.Services.Has(type)) continue;
+            var missing = new MissingServiceException(type, name);
+            Log.Error(missing.Message);
+            BuildFailure = $"the scene '{name}' could not be built: {missing.Message}";
+            return;
+        }
     }
 
     /// <summary>Starts a background load; the switch happens at the start of a later frame.</summary>

@@ -29,13 +29,14 @@ public static class GameplayPreparation
     }
 
     static readonly object gate = new();
-    static Job? pending;
+    // one job per world's resources: worlds run side by side in tests
+    static readonly Dictionary<Resources, Job> pending = new();
     static Task? sharedArt;
 
     /// <summary>Whether work begun for these resources is still to be taken by a build.</summary>
     public static bool IsPending(Resources resources)
     {
-        lock (gate) return pending?.Resources == resources;
+        lock (gate) return pending.ContainsKey(resources);
     }
 
     /// <summary>
@@ -46,7 +47,7 @@ public static class GameplayPreparation
     {
         lock (gate)
         {
-            if (pending?.Resources == resources) return;
+            if (pending.ContainsKey(resources)) return;
         }
         var texts = new string?[MapTemplates.Count];
         for (int m = 0; m < texts.Length; m++) texts[m] = resources.TryLoad<TextAsset>(MapTemplates.ResourcePath(m))?.Text;
@@ -69,7 +70,7 @@ public static class GameplayPreparation
             if (firstInProcess) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return files;
         });
-        lock (gate) pending = new Job { Resources = resources, Texts = texts, Maps = maps };
+        lock (gate) pending[resources] = new Job { Resources = resources, Texts = texts, Maps = maps };
     }
 
     /// <summary>
@@ -79,16 +80,10 @@ public static class GameplayPreparation
     /// </summary>
     public static MapFile[] Finish(Resources resources)
     {
-        Job? job;
-        lock (gate)
-        {
-            job = pending?.Resources == resources ? pending : null;
-            if (job != null) pending = null;
-        }
-        if (job == null)
+        if (!take(resources, out var job))
         {
             Begin(resources);
-            lock (gate) { job = pending!; pending = null; }
+            take(resources, out job);
         }
         MapFile?[] made;
         try { made = job.Maps.GetAwaiter().GetResult(); }
@@ -107,6 +102,11 @@ public static class GameplayPreparation
         return files;
     }
 
+    static bool take(Resources resources, out Job job)
+    {
+        lock (gate) return pending.Remove(resources, out job!);
+    }
+
     static MapFile?[] ParseAll(string?[] texts)
     {
         var files = new MapFile?[texts.Length];
@@ -114,7 +114,8 @@ public static class GameplayPreparation
         {
             if (texts[m] == null) return;
             try { files[m] = MapFile.Parse(texts[m]!, MapTemplates.ResourcePath(m)); }
-            catch (MapFormatException) { } // reported on the main thread, when the scene loads it
+            // the scene reads the map again when it loads and reports it there, as an error
+            catch (MapFormatException e) { Log.Info($"map {m} left to the scene: {e.Message}"); }
         });
         return files;
     }
@@ -148,7 +149,8 @@ public static class GameplayPreparation
                 Parallel.ForEach(items, Bounded, item =>
                 {
                     try { item(); }
-                    catch (Exception) { } // the scene makes it again in place and meets the same trouble there
+                    // the scene makes it again in place, meets the same trouble there and reports it
+                    catch (Exception e) { Log.Info($"art made ahead failed, left to the scene: {e.GetType().Name}: {e.Message}"); }
                 });
             });
         }

@@ -103,11 +103,12 @@ public sealed class LoadingScene : Component
     {
         try
         {
-            if (BridgeController.instance) BridgeController.instance!.TrackingDataGame(key);
+            BridgeController.instance!.TrackingDataGame(key);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // analytics is optional; the boot goes on
+            Log.Exception($"analytics event '{key}'", e);
         }
     }
 }

@@ -67,8 +67,15 @@ public static class StaticVar
         new(-10, 30, -10), new(10, 150, -10), new(10, 210, 10), new(-10, -30, 10),
     };
 
-    /// <summary>Picks positions in the shared table and the digits of ids; tests may seed it.</summary>
-    public static Random random = new();
+    /// <summary>Picks positions in the shared table and the digits of ids; tests may seed it. One per flow of
+    /// control, as the running world is: a Random is not safe across threads, and tests run side by side.</summary>
+    public static Random random
+    {
+        get => flowRandom.Value ??= new Random();
+        set => flowRandom.Value = value;
+    }
+
+    static readonly AsyncLocal<Random?> flowRandom = new();
 
     static string[] Numbered(string prefix, int count) =>
         Enumerable.Range(0, count).Select(i => prefix + i.ToString(CultureInfo.InvariantCulture)).ToArray();

@@ -83,7 +83,7 @@ public sealed partial class MenuController : Component
             // the scene opens on the menu: the level waits behind it without its controls
             setInGamePanel(false);
             setPauseButton(false);
-            livePuzzle?.showOutlines(false);
+            livePuzzle.showOutlines(false);
             showAfterTutorial();
             showLevel();
             menuPanelAnimation?.Play(MenuInTrigger);
@@ -132,7 +132,7 @@ public sealed partial class MenuController : Component
         StopCoroutine(hideRoutine);
         hideRoutine = null;
         setInGamePanel(false);
-        livePuzzle?.showOutlines(false);
+        livePuzzle.showOutlines(false);
         if (menuPanel) menuPanel!.SetActive(true);
         setTouchable(true);
         showAfterTutorial();

@@ -45,12 +45,13 @@ public sealed partial class UIController
     readonly Dictionary<GameObject, Tween> scaleTweens = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<GameObject, Tween> shakeTweens = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<GameObject, Tween> bumps = new(ReferenceEqualityComparer.Instance);
-    static readonly Random random = new();
+    // each HUD its own: worlds run side by side in tests, and a Random is not safe across threads
+    readonly Random random = new();
 
     /// <summary>Most particles of a burst that become coins.</summary>
     public const int MaxBurstCoins = 100;
 
-    static float range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    float range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     // ---- popups, shakes and small moves ----
 

@@ -4,6 +4,7 @@ using Bonevale.Engine;
 namespace Bonevale.Tests.Desktop;
 
 /// <summary>The executable's command line, run in this process.</summary>
+[Collection(ProcessWide.Name)]
 public class CommandLineTests
 {
     static (int status, string stdout, string stderr) Run(params string[] args)

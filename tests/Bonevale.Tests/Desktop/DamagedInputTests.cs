@@ -8,6 +8,7 @@ namespace Bonevale.Tests.Desktop;
 /// puzzle scene, and checks the exit status and the message that names what is wrong. Add a row for each new
 /// kind of damage; a row that needs more than a status and a message checks the rest in <see cref="Row.Then"/>.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DamagedInputTests
 {
     /// <summary>One damaged input: <paramref name="Outcome"/> is what the player gets, in words.</summary>

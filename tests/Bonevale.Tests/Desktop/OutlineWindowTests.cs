@@ -7,6 +7,7 @@ using static Bonevale.Tests.Desktop.WindowFixtures;
 namespace Bonevale.Tests.Desktop;
 
 /// <summary>The outline command lists drawn by the real backend: what the outline looks like on screen.</summary>
+[Collection(ProcessWide.Name)]
 public class OutlineWindowTests
 {
     const int MarkerLayer = 8;

@@ -10,6 +10,7 @@ namespace Bonevale.Tests.Desktop;
 /// Outline masks and the scene depth they are tested against draw dense meshes as lighter stand-ins: the glow
 /// must come out as it did, and a marker on an object of the scene must still read as in front of it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class StandInWindowTests : IDisposable
 {
     // a still outline is kept from frame to frame and draws nothing, stand-ins included: these draw every frame

@@ -6,6 +6,7 @@ using static Bonevale.Tests.Desktop.WindowFixtures;
 namespace Bonevale.Tests.Desktop;
 
 /// <summary>Outlined text in a real window: how thick and how even the outline is around a letter.</summary>
+[Collection(ProcessWide.Name)]
 public class TextOutlineWindowTests
 {
     static readonly Color Background = new(0.1f, 0.1f, 0.3f);

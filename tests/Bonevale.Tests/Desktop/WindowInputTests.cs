@@ -4,6 +4,7 @@ using Bonevale.Engine.Desktop;
 
 namespace Bonevale.Tests.Desktop;
 
+[Collection(ProcessWide.Name)]
 public class WindowInputTests
 {
     [WindowFact]

@@ -6,6 +6,7 @@ using static Bonevale.Tests.Desktop.WindowFixtures;
 namespace Bonevale.Tests.Desktop;
 
 /// <summary>The real backend in a real window: what ends up on screen, read back from the frame.</summary>
+[Collection(ProcessWide.Name)]
 public class WindowRenderTests
 {
     static readonly Color Background = new(0.1f, 0.1f, 0.3f);

@@ -32,14 +32,15 @@ public class Probe : Component
     protected override void OnApplicationPause(bool paused) => Rec(paused ? "Pause" : "Resume");
 }
 
-/// <summary>Collects log lines while alive.</summary>
+/// <summary>Collects the log lines of this test (not of the tests running beside it) while alive.</summary>
 public sealed class LogCapture : IDisposable
 {
-    public readonly List<(Log.Level level, string message)> Lines = new();
-    readonly Action<Log.Level, string> sink;
-    public LogCapture() { sink = (l, m) => Lines.Add((l, m)); Log.AddSink(sink); }
+    readonly List<(Log.Level level, string message)> lines = new();
+    readonly IDisposable listening;
+    public LogCapture() { listening = Log.Listen((l, m) => { lock (lines) lines.Add((l, m)); }); }
+    public IReadOnlyList<(Log.Level level, string message)> Lines { get { lock (lines) return lines.ToArray(); } }
     public IEnumerable<string> At(Log.Level level) => Lines.Where(l => l.level == level).Select(l => l.message);
-    public void Dispose() => Log.RemoveSink(sink);
+    public void Dispose() => listening.Dispose();
 }
 
 public static class Fixtures

@@ -26,9 +26,9 @@ public class TweenTests
     sealed class LogCapture : IDisposable
     {
         public readonly List<(Log.Level level, string text)> Lines = new();
-        readonly Action<Log.Level, string> sink;
-        public LogCapture() { sink = (l, m) => Lines.Add((l, m)); Log.AddSink(sink); }
-        public void Dispose() => Log.RemoveSink(sink);
+        readonly IDisposable listening;
+        public LogCapture() { listening = Log.Listen((l, m) => Lines.Add((l, m))); }
+        public void Dispose() => listening.Dispose();
     }
 
     // ---- eases ----

@@ -49,7 +49,7 @@ public sealed class MapFileTests
             var resources = new Resources(dir.FullName);
             var lines = new List<string>();
             Action<Log.Level, string> sink = (_, s) => lines.Add(s);
-            Log.AddSink(sink);
+            var listening = Log.Listen(sink);
             try
             {
                 foreach (int m in new[] { 3, 4 })
@@ -59,7 +59,7 @@ public sealed class MapFileTests
                     Assert.NotNull(map.Transform.TryChild("1/0/0/0/0/0/1/0/0", out _));
                 }
             }
-            finally { Log.RemoveSink(sink); }
+            finally { listening.Dispose(); }
             Assert.Contains(lines, l => l.Contains("maps/map03") && l.Contains("stand-in"));
             Assert.Contains(lines, l => l.Contains("map 4") && l.Contains("stand-in"));
         }

@@ -49,7 +49,7 @@ public sealed class AnalyticsLogTests : IDisposable
         File.WriteAllText(blocker, "a file where the data folder should be");
         var warnings = new List<string>();
         void Sink(Log.Level level, string message) { if (level == Log.Level.Warn) warnings.Add(message); }
-        Log.AddSink(Sink);
+        var listening = Log.Listen(Sink);
         try
         {
             var log = new AnalyticsLog(blocker);
@@ -59,7 +59,7 @@ public sealed class AnalyticsLogTests : IDisposable
             Assert.Equal(new[] { "one", "two" }, log.Events.Select(e => e.Name));
             Assert.Single(warnings, w => w.StartsWith("analytics:"));
         }
-        finally { Log.RemoveSink(Sink); }
+        finally { listening.Dispose(); }
     }
 
     [Fact]
