@@ -155,6 +155,9 @@ public sealed partial class GameplayController
         return WinEventPrefix + (n < 10 ? "0" : "") + n.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The level after a won one; the last level the game keeps is played again rather than wrapped round.</summary>
+    public static int levelAfter(int won) => won >= StaticVar.maxLevelCampaign ? StaticVar.maxLevelCampaign : won + 1;
+
     /// <summary>The level is won: the analytics event, then the win sequence. A win under way is not started again.</summary>
     public void win()
     {
@@ -171,7 +174,7 @@ public sealed partial class GameplayController
         var store = World!.Store;
         // the cleared record and the next level go to disk in one write: a kill cannot keep one without the other
         store.SetString(SaveKey, "");
-        store.SetInt("LevelCampaign", level + 1);
+        store.SetInt("LevelCampaign", levelAfter(level));
         store.Flush();
         payStar();
         PuzzleHud.setEffect("BuiltEffectWinTurn", WinEffectAt);
@@ -197,7 +200,7 @@ public sealed partial class GameplayController
             if (winPanel.GameObject.GetComponentInChildren<RotateTrigger>(includeInactive: true) is { } turner) turner.dinoTransform = dinosaur;
             winPanel.GameObject.SetActive(true);
         }
-        level += 1;
+        level = levelAfter(level);
         SaveGame.instance.setKey(level, "LevelCampaign");
         level = SaveGame.instance.getKey("LevelCampaign", 0);
         PuzzleHud.onSound(SoundWin);

@@ -191,7 +191,7 @@ public sealed partial class GameplayController : Component
         record = default;
         var node = JsonNode.Parse(text);
         if (node.ParseFailed || !node.IsObject) return false;
-        if (!isWhole(node["Level"], out int lvl) || lvl < 0) return false;
+        if (!isWhole(node["Level"], out int lvl) || lvl < 0 || lvl > StaticVar.maxLevelCampaign) return false;
         if (!isWhole(node["LevelCurrent"], out int current)) return false;
 
         int map;

@@ -23,8 +23,8 @@ public sealed class SaveGame : Component
     {
         if (!World!.Services.TryAdd(this)) { GameObject.Destroy(GameObject); return; }
         key = (string[])StaticVar.keySaveGame.Clone();
+        // the tutorial rule is not run here: every scene has a store, and it belongs to the launch (startOfLaunch)
         defaultKey();
-        checkTutorial();
     }
 
     protected override void OnDestroy()
@@ -148,30 +148,85 @@ public sealed class SaveGame : Component
     }
 
     /// <summary>
-    /// True once the first eleven tutorial steps are done. A record that was begun but left part-way
-    /// through them wipes the store and starts a fresh save.
-    /// </summary>
-    /// <summary>
     /// How many of the first eleven tutorial steps this build lets a player finish. Steps 6 to 10 are played in
     /// the park, which is not built yet: until it is, a player who has done steps 0 to 5 has not left the tutorial
     /// part-way, and wiping their save at every start would throw away everything they won. The park sets 11.
     /// </summary>
     public static int playableTutorialSteps = 6;
 
-    public bool checkTutorial()
+    /// <summary>The launch record, which counts launches rather than progress: a save that starts over keeps it,
+    /// or the next launch would be reported as a first one.</summary>
+    const string LaunchKey = "LastTime";
+
+    enum TutorialState { NotBegun, Done, LeftPartWay, Open }
+
+    static TutorialState tutorialState(KeyValueStore store)
     {
-        var entries = (getKey("Turtorial") ?? "").Split(',');
-        if (entries[0].Trim() == "0") return false;
+        var entries = store.GetString("Turtorial").Split(',');
+        if (entries[0].Trim() == "0") return TutorialState.NotBegun;
         int playable = Math.Clamp(playableTutorialSteps, 1, 11);
         for (int n = 0; n <= 10 && n < entries.Length; n++)
         {
             if (entries[n].Trim() != "0") continue;
-            if (n >= playable) return false; // open only where this build cannot take the player yet
-            Store.DeleteAll();
-            Store.Flush();
-            defaultKey();
-            return false;
+            // open only where this build cannot take the player yet
+            return n >= playable ? TutorialState.Open : TutorialState.LeftPartWay;
         }
-        return true;
+        return TutorialState.Done;
+    }
+
+    /// <summary>
+    /// True once the first eleven tutorial steps are done. A record that was begun but left part-way
+    /// through them wipes the store (all but the launch record) and starts a fresh save.
+    /// </summary>
+    public bool checkTutorial()
+    {
+        switch (tutorialState(Store))
+        {
+            case TutorialState.Done: return true;
+            case TutorialState.LeftPartWay:
+                startOver(Store);
+                defaultKey();
+                return false;
+            default: return false;
+        }
+    }
+
+    static void startOver(KeyValueStore store)
+    {
+        bool counted = store.Ints.TryGetValue(LaunchKey, out int launches);
+        store.DeleteAll();
+        if (counted) store.SetInt(LaunchKey, launches);
+        store.Flush();
+    }
+
+    /// <summary>
+    /// What the save goes through once a launch, when the game starts and before a scene reads it: a tutorial
+    /// left part-way starts the save over, and a level the game cannot build comes back into range. Scenes
+    /// come and go many times a run; run from them, the tutorial rule wiped a new player's save mid-game.
+    /// The defaults are written by the first scene's store.
+    /// </summary>
+    public static void startOfLaunch(KeyValueStore store)
+    {
+        if (tutorialState(store) == TutorialState.LeftPartWay)
+        {
+            Log.Info("the tutorial was left part-way: the save starts over");
+            startOver(store);
+        }
+        bringLevelIntoRange(store);
+    }
+
+    /// <summary>
+    /// Every level from 0 up can be built (past the last map of its own, a level reuses maps 7 to 21), and the
+    /// one above <see cref="StaticVar.maxLevelCampaign"/> still has a number; a stored level outside that is
+    /// brought to the nearest end of it. Left as it was, -1 never built a level and int.MaxValue wrapped.
+    /// </summary>
+    static void bringLevelIntoRange(KeyValueStore store)
+    {
+        if (!store.Ints.TryGetValue("LevelCampaign", out int stored)) return;
+        int level = Math.Clamp(stored, 0, StaticVar.maxLevelCampaign);
+        if (level == stored) return;
+        Log.Warn($"\"LevelCampaign\" {stored} is no level the game can build; it is now {level}");
+        store.SetInt("LevelCampaign", level);
+        store.Flush();
     }
 }

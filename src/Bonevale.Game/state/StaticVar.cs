@@ -19,6 +19,9 @@ public static class StaticVar
     public const string versionDate = "06062020";
     public const string keyVersionDate = "VersionDate";
     public const float startPosY = 6.55f;
+    /// <summary>The highest level index ("LevelCampaign") kept: every level from 0 builds, and the one after this
+    /// one, as shown or won, still fits an int.</summary>
+    public const int maxLevelCampaign = int.MaxValue - 1;
 
     /// <summary>Every save key, in the order of <see cref="SaveIndex"/>.</summary>
     public static readonly string[] keySaveGame =

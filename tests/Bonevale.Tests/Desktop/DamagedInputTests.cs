@@ -207,6 +207,16 @@ public sealed class DamagedInputTests
                 Assert.Equal(500, Saved(r, "Diamond"));
             },
         },
+        new("save: \"LevelCampaign\": -1", "the first level is built and played",
+            s => File.WriteAllText(SaveIn(s), """{"ints": {"LevelCampaign": -1}, "strings": {}}"""), 0, "\"LevelCampaign\" -1 is no level the game can build; it is now 0")
+        {
+            Then = r => Assert.Contains("\"Level\":0,", new Bonevale.Engine.KeyValueStore(Path.Combine(r.DataDir, "save.json")).GetString("SaveGameplay")),
+        },
+        new("save: \"LevelCampaign\": 2147483647", "the last level the game keeps is built (its number shown, 2147483647) and a win never wraps it",
+            s => File.WriteAllText(SaveIn(s), """{"ints": {"LevelCampaign": 2147483647}, "strings": {}}"""), 0, "\"LevelCampaign\" 2147483647 is no level the game can build; it is now 2147483646")
+        {
+            Then = r => Assert.Contains("\"Level\":2147483646,", new Bonevale.Engine.KeyValueStore(Path.Combine(r.DataDir, "save.json")).GetString("SaveGameplay")),
+        },
     };
 
     static IEnumerable<Row> AllRows => Rows.Concat(SaveRows);

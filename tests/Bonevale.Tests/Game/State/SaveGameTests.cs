@@ -148,7 +148,7 @@ public sealed class SaveGameTests : IDisposable
             Assert.Equal(StaticVar.turtorialKey, store.GetString("Turtorial"));
             Assert.Equal(0, store.GetInt("Diamond"));
             Assert.Equal(0, store.GetInt("LevelCampaign"));
-            Assert.False(store.HasKey("LastTime"));
+            Assert.Equal(1, store.GetInt("LastTime")); // launches are counted on: the next is not a first one
             Assert.Equal(50, store.GetInt("RollCount"));
         }
         else
