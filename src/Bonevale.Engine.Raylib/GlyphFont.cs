@@ -139,9 +139,13 @@ internal sealed class GlyphFont : IDisposable
     {
         var clock = Stopwatch.StartNew();
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        // the largest families of a system are some 20 MB; a font path fontconfig gave may be anything
+        try { bytes = BoundedRead.File(path, 64 << 20); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"font {path} not used: {e.Message}");
+            return null;
+        }
         var cps = Codepoints();
         Rl.GlyphInfo* glyphs;
         fixed (byte* data = bytes)

@@ -38,8 +38,10 @@ public sealed class MapFile
         return map;
     }
 
-    /// <summary>Largest size of a shape parameter (lengths, angles in degrees, counts); the shipped maps stay under 200.</summary>
-    const float MaxParam = 1000;
+    /// <summary>Largest size of a shape parameter or of a number of the finished dinosaur (lengths, angles in
+    /// degrees, counts); the shipped maps stay under 200. Some shapes are made of pieces in proportion to their
+    /// length, so a huge number would fill the memory before the bone could be measured.</summary>
+    const float MaxParam = 360;
 
     /// <summary>
     /// Checks what the builder relies on: every list and object in its place (a null reads as a missing list
@@ -51,6 +53,7 @@ public sealed class MapFile
         if (Turns == null) throw new MapFormatException($"{source}: \"turns\" must be a list of turns, not null");
         if (Turns.Count == 0) throw new MapFormatException($"{source}: a map needs at least one turn");
         if (SkeletonPosition != null) CheckPoint(source, "the map", "skeleton", SkeletonPosition, MapLayout.HalfHeight);
+        CheckNumbers(source, "the finished dinosaur", "dinosaur", Dinosaur);
         var names = new HashSet<string>();
         for (int t = 0; t < Turns.Count; t++)
         {
@@ -102,6 +105,16 @@ public sealed class MapFile
             if (range.ValueKind != JsonValueKind.Array || r is not { Length: 2 } || r[0] != MathF.Floor(r[0]) || r[1] != MathF.Floor(r[1])
                 || r[0] < 0 || r[0] > r[1] || r[1] >= count)
                 throw new MapFormatException($"{source}: {what}: \"range\" must be [first, last] with 0 <= first <= last < count ({count}), not {range.GetRawText()}");
+        }
+    }
+
+    static void CheckNumbers(string source, string what, string key, JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Number: CheckParam(source, what, key, value); break;
+            case JsonValueKind.Array: foreach (var item in value.EnumerateArray()) CheckNumbers(source, what, key, item); break;
+            case JsonValueKind.Object: foreach (var p in value.EnumerateObject()) CheckNumbers(source, what, p.Name, p.Value); break;
         }
     }
 

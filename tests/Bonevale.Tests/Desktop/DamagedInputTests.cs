@@ -115,6 +115,8 @@ public sealed class DamagedInputTests
                 bone["params"]!["range"] = new JsonArray(5, 1);
             }), 0, "\"range\" must be [first, last]"),
         new("map: a bone placed far outside the view", StandIn, s => s.EditMap(5, m => Setup.FirstBone(m)["position"] = new JsonArray(0, 1e6, 0)), 0, "\"position\" holds 1000000"),
+        new("map: a point of the finished dinosaur at 1e30", StandIn, s => s.EditMap(5, m => m["dinosaur"]!["body"]![0]![0] = 1e30),
+            0, "maps/map05: the finished dinosaur: \"body\" is 1E+30"),
         new("map: a file of 5 MB", StandIn, s => File.WriteAllText(Path.Combine(s.Assets, "maps", "map05.json"), new string(' ', 5 << 20) + "{}"),
             0, "map05.json is larger than 4 MB"),
 
