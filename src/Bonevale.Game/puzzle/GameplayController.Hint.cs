@@ -96,6 +96,9 @@ public sealed partial class GameplayController
         }
         hintBones.Add(bone);
         var rest = bone.LocalPosition;
+        var restScale = bone.LocalScale;
+        // it takes its true size while the skeleton turns, before the way to its place is measured
+        Tween.Scale(bone.GameObject, Vector3.One, 0.3f).SetEase(Ease.OutQuart);
         // the page number stays: the next swipe turns on from the page the player had
         loadAngle(bone.LocalEulerAngles);
         // the way to the target is measured when the glide starts, once the skeleton shows the bone's view
@@ -104,11 +107,11 @@ public sealed partial class GameplayController
             if (bone.GameObject.IsDestroyed || target.GameObject.IsDestroyed) { hintBones.Remove(bone); return; }
             var anchor = bone.GetChild(0).Position;
             var to = target.Position;
-            moveBone(new GameEvent(() => landHint(slot, bone, rest)), bone, new Vector2(to.X - anchor.X, to.Y - anchor.Y), HintGlideSeconds, 0f);
+            moveBone(new GameEvent(() => landHint(slot, bone, rest, restScale)), bone, new Vector2(to.X - anchor.X, to.Y - anchor.Y), HintGlideSeconds, 0f);
         }, HintGlideDelay);
     }
 
-    void landHint(Transform slot, Transform bone, Vector3 rest)
+    void landHint(Transform slot, Transform bone, Vector3 rest, Vector3 restScale)
     {
         hintBones.Remove(bone);
         hintBones.RemoveAll(b => b.GameObject.IsDestroyed);
@@ -118,6 +121,7 @@ public sealed partial class GameplayController
         PuzzleHud.onSound(5);
         slot.GameObject.SetActive(false);
         bone.LocalPosition = rest;
+        bone.LocalScale = restScale;
         setBoneRoot(slot.Name);
         saveGame();
         StartCoroutine(checkNextTurn());

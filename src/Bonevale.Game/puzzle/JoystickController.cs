@@ -37,7 +37,7 @@ public sealed class JoystickController : Component
 
     // the pointer is up and the bone is gliding onto its target; it stays held until it lands
     bool isSnapping;
-    Vector3 restPosition;
+    Vector3 restPosition, restScale = Vector3.One;
 
     public bool IsMoving { get => isMoving; set => isMoving = value; }
     public bool IsDownChooseBone { get => isDownChooseBone; set => isDownChooseBone = value; }
@@ -112,6 +112,7 @@ public sealed class JoystickController : Component
         gc.setGreenBone(null, false);
         gc.setRedBone(gc.levelCurrent);
         boneMoveChoose.LocalPosition = restPosition;
+        boneMoveChoose.LocalScale = restScale;
         isHold = false;
         boneMoveChoose = null;
     }
@@ -133,6 +134,9 @@ public sealed class JoystickController : Component
         if (picked == null) return;
         boneMoveChoose = picked.GetChild(0);
         restPosition = boneMoveChoose.LocalPosition;
+        // a small bone shown enlarged in the tray takes its true size in the hand
+        restScale = boneMoveChoose.LocalScale;
+        boneMoveChoose.LocalScale = Vector3.One;
         boneMoveChoose.Position += new Vector3(0, Lift, 0);
         lastPos = p;
         isHold = true;
@@ -170,6 +174,7 @@ public sealed class JoystickController : Component
             gc.setBoneRoot(target.Name);
             slot.GameObject.SetActive(false);
             bone.LocalPosition = restPosition;
+            bone.LocalScale = restScale;
             gc.saveGame();
             gc.StartCoroutine(gc.checkNextTurn());
             PuzzleHud.onVibrate(40);

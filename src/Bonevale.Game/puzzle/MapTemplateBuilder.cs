@@ -154,6 +154,8 @@ public static class MapTemplateBuilder
                 slot.Transform.LocalPosition = new Vector3(layout.Slots[b], 0);
                 var movable = BoneObject(bone.Source.Name, slot.Transform, bone.Mesh, boneMaterial, visible: true, withAnchor: bone.Anchor - bone.Center);
                 movable.Transform.LocalEulerAngles = ViewAngles[(b + t) % 4];
+                // a small bone is shown larger while it waits; it takes its true size when it leaves the tray
+                movable.Transform.LocalScale = new Vector3(layout.Scale[b]);
                 // a soft round pad under the bone, hidden with its slot
                 var pad = new GameObject("Pad", slot.Transform);
                 pad.Transform.LocalPosition = new Vector3(0, 0, -TrayLayout.PadDepth);

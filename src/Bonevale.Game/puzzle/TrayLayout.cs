@@ -5,13 +5,45 @@ namespace Bonevale.Game.Puzzle;
 
 /// <summary>
 /// Places a turn's slots in the tray: in rows, in slot order, so that every bone fits inside the panel
-/// whichever of the four views it is given, and no two slots are closer than twice the pick radius.
+/// whichever of the four views it is given, and no two slots are closer than twice the pick radius. A bone
+/// smaller than a fingertip's worth of tray is shown enlarged (the input and the hint give it its true size when it
+/// leaves the tray, and its tray size back when it returns), and each slot's pad stays inside the panel.
 /// </summary>
 public static class TrayLayout
 {
     public const float PadDepth = 1.9f, PanelDepth = 2.3f;
+    /// <summary>The longest side, in world units, a bone is shown at in the tray at least: on the smallest
+    /// screen the puzzle's view gives (720 pixels high) that is about 52 pixels, a fingertip.</summary>
+    public const float MinShownSize = 1.4f;
+    /// <summary>No bone is blown up more than this, so a speck does not become a boulder.</summary>
+    public const float MaxShownScale = 3f;
+    /// <summary>A pad keeps this far inside the panel's edge, clear of its rim.</summary>
+    public const float PadRim = 0.12f;
 
-    public sealed record Result(Vector2[] Slots, float[] PadRadius, bool Fits);
+    /// <summary>Slot centres (relative to the panel's centre), pad radii and the scale each bone is shown at.</summary>
+    public sealed record Result(Vector2[] Slots, float[] PadRadius, float[] Scale, bool Fits);
+
+    /// <summary>The scale a bone is shown at in the tray: enough for its longest side to reach
+    /// <see cref="MinShownSize"/> in whichever view it shows least of itself.</summary>
+    public static float ShownScale(Mesh mesh)
+    {
+        float least = float.MaxValue;
+        foreach (var angles in MapTemplateBuilder.ViewAngles)
+        {
+            var q = Euler.ToQuaternion(angles);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var v in mesh.Vertices)
+            {
+                var p = Vector3.Transform(v, q);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+            least = MathF.Min(least, MathF.Max(max.X - min.X, max.Y - min.Y));
+        }
+        if (!(least > 0) || least == float.MaxValue) return 1f;
+        return Math.Clamp(MinShownSize / least, 1f, MaxShownScale);
+    }
 
     /// <summary>The rectangle (min x, min y, max x, max y) a centred mesh covers in any of the four views.</summary>
     public static Vector4 ViewExtents(Mesh mesh)
@@ -31,7 +63,22 @@ public static class TrayLayout
 
     public static Result Arrange(IReadOnlyList<Mesh> meshes)
     {
-        var ext = meshes.Select(ViewExtents).ToArray();
+        var full = meshes.Select(ShownScale).ToArray();
+        var extents = meshes.Select(ViewExtents).ToArray();
+        // small bones shown as large as the tray has room for: their full boost, or less where the turn would not fit
+        Result? last = null;
+        for (int step = 10; step >= 0; step--)
+        {
+            float boost = step / 10f;
+            var scales = full.Select(k => 1 + (k - 1) * boost).ToArray();
+            last = Arrange(extents.Select((e, i) => e * scales[i]).ToArray(), scales);
+            if (last.Fits) return last;
+        }
+        return last!;
+    }
+
+    static Result Arrange(Vector4[] ext, float[] scales)
+    {
         float availW = MapLayout.TrayWidth - 2 * MapLayout.TrayMargin, availH = MapLayout.TrayHeight - 2 * MapLayout.TrayMargin;
         // slots in their own order first; failing that, tall bones share a row
         var orders = new[]
@@ -42,16 +89,16 @@ public static class TrayLayout
         };
         Result? best = null;
         float bestOver = float.MaxValue;
-        for (int rows = 1; rows <= Math.Min(3, meshes.Count); rows++)
+        for (int rows = 1; rows <= Math.Min(3, ext.Length); rows++)
         {
             foreach (var order in orders)
-                foreach (var split in Splits(meshes.Count, rows))
+                foreach (var split in Splits(ext.Length, rows))
                 {
                     // within a row the slots keep their own order, left to right
                     var rowsOf = new List<int[]>();
                     int at = 0;
                     foreach (var count in split) { rowsOf.Add(order.Skip(at).Take(count).OrderBy(i => i).ToArray()); at += count; }
-                    var (result, over) = Try(ext, rowsOf, availW, availH);
+                    var (result, over) = Try(ext, scales, rowsOf, availW, availH);
                     if (over < bestOver) { best = result; bestOver = over; }
                     if (over <= 0) return result;
                 }
@@ -72,7 +119,7 @@ public static class TrayLayout
         return all.OrderBy(s => s.Max() - s.Min());
     }
 
-    static (Result, float over) Try(Vector4[] ext, List<int[]> rows, float availW, float availH)
+    static (Result, float over) Try(Vector4[] ext, float[] scales, List<int[]> rows, float availW, float availH)
     {
         const float gap = 0.22f;
         var slots = new Vector2[ext.Length];
@@ -98,13 +145,17 @@ public static class TrayLayout
                 float cx = x - ext[i].X;
                 slots[i] = new Vector2(cx, rowY);
                 x = cx + ext[i].Z + gap + spare;
-                pads[i] = MathF.Min(1.2f, MathF.Max(0.75f, 0.55f * MathF.Max(ext[i].Z - ext[i].X, ext[i].W - ext[i].Y)));
+                float pad = MathF.Min(1.2f, MathF.Max(0.75f, 0.55f * MathF.Max(ext[i].Z - ext[i].X, ext[i].W - ext[i].Y)));
+                // a pad near the panel's edge is cut down to stay inside it
+                float room = MathF.Min(MapLayout.TrayWidth / 2 - MathF.Abs(slots[i].X), MapLayout.TrayHeight / 2 - MathF.Abs(slots[i].Y)) - PadRim;
+                // in steps of the pad art's rounding, taken down so the drawn pad is no larger
+                pads[i] = MathF.Floor(MathF.Max(0.3f, MathF.Min(pad, room)) * 20) / 20;
             }
         }
         // slots closer than the pick radius allows count as a misfit
         for (int i = 0; i < slots.Length; i++)
             for (int j = i + 1; j < slots.Length; j++)
                 over += MathF.Max(0, MapLayout.SlotSpacing - Vector2.Distance(slots[i], slots[j]));
-        return (new Result(slots, pads, over <= 0), over);
+        return (new Result(slots, pads, scales, over <= 0), over);
     }
 }

@@ -68,7 +68,7 @@ public static class HintButtonBuilder
         badge.SetActive(false);
 
         var label = Widgets.Node("Label", go.Transform);
-        label.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 56), new Vector2(0, -12));
+        label.Rect().Place(new Vector2(0.5f, 0), new Vector2(170, 56), new Vector2(0, -12));
         var labelText = Widgets.Text(label, "Hint", 44, HudArt.Cream, FontStyle.Bold);
         labelText.OutlineWidth = 4;
         labelText.OutlineColor = HudArt.DeepBrown.WithAlpha(0.9f);

@@ -100,7 +100,7 @@ public static class MenuPanelBuilder
         bar.Rect().Stretch();
         menu.diamondText = Counter(bar.Transform, "GemCounter", HudArt.Gem, new Vector2(40, -112));
         menu.starText = Counter(bar.Transform, "StarCounter", HudArt.Star, new Vector2(330, -112));
-        var skins = RoundButton(bar.Transform, "SkinsButton", MenuArt.PaletteGlyph, "Skins", new Vector2(1, 1), new Vector2(-100, -100), 136, menu.pressSkins);
+        var skins = RoundButton(bar.Transform, "SkinsButton", MenuArt.PaletteGlyph, "Skins", new Vector2(1, 1), new Vector2(-100, -100), 136, menu.pressSkins, captionWidth: 170);
         menu.afterTutorial.Add(skins);
 
         // 2: the title
@@ -488,7 +488,7 @@ public static class MenuPanelBuilder
     }
 
     /// <summary>A round wooden button with a glyph, and a caption under it when given.</summary>
-    static GameObject RoundButton(Transform parent, string name, Sprite glyph, string? caption, Vector2 anchor, Vector2 offset, float size, Action onClick)
+    static GameObject RoundButton(Transform parent, string name, Sprite glyph, string? caption, Vector2 anchor, Vector2 offset, float size, Action onClick, float captionWidth = 240)
     {
         var go = Node(name, parent);
         go.Rect().Place(anchor, new Vector2(size, size), offset);
@@ -500,7 +500,7 @@ public static class MenuPanelBuilder
         if (caption != null)
         {
             var label = Node("Caption", go.Transform);
-            label.Rect().Place(Bottom, new Vector2(240, 54), new Vector2(0, -36));
+            label.Rect().Place(Bottom, new Vector2(captionWidth, 54), new Vector2(0, -36));
             var t = Txt(label, caption, 40, MenuArt.Cream, FontStyle.Bold);
             t.OutlineWidth = 4;
             t.OutlineColor = MenuArt.DeepBrown.WithAlpha(0.9f);

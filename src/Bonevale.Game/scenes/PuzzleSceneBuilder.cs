@@ -17,7 +17,7 @@ namespace Bonevale.Game.Scenes;
 ///   DragArea           swipes anywhere turn the skeleton
 ///   InGamePanel
 ///     0 TopBar         0/0 Progress: strip n-1 for a level of n turns, step j's mark at j/0; 0/1 LevelText
-///     1 PageButtons    0 Previous, 1 Next
+///     1 PageButtons    0 Previous, 1 Next (beside the play column in a wide window)
 ///     2 Controls       buttons every player sees (the park button comes here)
 ///     3 AfterTutorial  hidden until the tutorial is finished (the hint button comes here)
 ///   LevelStart         the "Level n" banner
@@ -183,6 +183,8 @@ public static class PuzzleSceneBuilder
         image.RaycastTarget = true;
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(action);
+        // in a wide window the arrows stand beside the play column, clear of the skeleton
+        go.AddComponent<UI.BesideColumn>();
         var glyph = Widgets.Node("Arrow", go.Transform);
         glyph.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(104, 104), Vector2.Zero);
         Widgets.Image(glyph, arrow);

@@ -226,7 +226,7 @@ public static class SkinPanelBuilder
         var go = RoundButton(parent, "SkinsButton", ShopArt.Bone, new Vector2(1, 1), new Vector2(-96, -420), 150);
         go.GetComponent<Button>()!.OnClick.AddListener(shop.toggleShop);
         var label = Widgets.Node("Label", go.Transform);
-        label.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 56), new Vector2(0, -12));
+        label.Rect().Place(new Vector2(0.5f, 0), new Vector2(170, 56), new Vector2(0, -12));
         var text = Widgets.Text(label, "Skins", 44, ShopArt.Cream, FontStyle.Bold);
         text.OutlineWidth = 4;
         text.OutlineColor = ShopArt.Ink.WithAlpha(0.9f);

@@ -75,16 +75,27 @@ internal static class ShapeStage
     {
         var all = new Dictionary<string, Box>();
         foreach (var canvas in world.OverlayCanvases()) canvas.UpdateLayout();
-        foreach (var canvas in world.OverlayCanvases()) Walk(canvas.Transform, canvas.GameObject.Name, all, which);
+        foreach (var canvas in world.OverlayCanvases()) Walk(canvas.Transform, canvas.GameObject.Name, all, which, null);
         return all;
     }
 
-    static void Walk(Transform t, string path, Dictionary<string, Box> into, Func<GameObject, bool>? which)
+    static void Walk(Transform t, string path, Dictionary<string, Box> into, Func<GameObject, bool>? which, Box? clip)
     {
         if (!t.GameObject.ActiveSelf) return;
         if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Alpha: <= 0.01f }) return;
-        if (t is RectTransform rt && (which == null || which(t.GameObject))) into[path] = ScreenBox(rt);
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), $"{path}/{i}:{t.GetChild(i).Name}", into, which);
+        if (t is RectTransform rt)
+        {
+            var box = ScreenBox(rt);
+            // under a mask (a scrolled list) only the part inside the mask shows
+            if (clip is { } c)
+            {
+                box = new Box(MathF.Max(box.X0, c.X0), MathF.Max(box.Y0, c.Y0), MathF.Min(box.X1, c.X1), MathF.Min(box.Y1, c.Y1));
+                if (box.Width <= 0 || box.Height <= 0) return;
+            }
+            if (t.GameObject.GetComponent<RectMask>() is { Enabled: true }) clip = box;
+            if (which == null || which(t.GameObject)) into[path] = box;
+        }
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), $"{path}/{i}:{t.GetChild(i).Name}", into, which, clip);
     }
 
     /// <summary>What a player presses or reads: buttons and texts with something to say.</summary>

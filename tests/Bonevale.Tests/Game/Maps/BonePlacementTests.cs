@@ -32,7 +32,9 @@ public sealed class BonePlacementTests
                 bone.LocalEulerAngles = StaticVar.angleSkeleton[v];
                 Assert.True(Vector3.Distance(bone.LocalEulerAngles, skeleton.LocalEulerAngles) < 0.2f);
 
-                // picked (lifted), dragged near the place, then snapped by the anchor's offset
+                // picked (at its true size, lifted), dragged near the place, then snapped by the anchor's offset
+                var shown = bone.LocalScale;
+                bone.LocalScale = Vector3.One;
                 bone.Position += new Vector3(0.37f, 2.5f, 0);
                 var offset = RealMaps.XY(target.Position) - RealMaps.XY(anchor.Position);
                 bone.Position += new Vector3(offset, 0);
@@ -49,6 +51,7 @@ public sealed class BonePlacementTests
                 Assert.True(worst < 2e-3f, $"{what}: its outline is {worst} off its place");
 
                 bone.LocalPosition = Vector3.Zero;
+                bone.LocalScale = shown;
             }
         }
     }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Bonevale.Engine;
+using Bonevale.Game;
+using Bonevale.Game.Puzzle;
+using Bonevale.Game.Skins;
+using Bonevale.Game.State;
+using Bonevale.Game.UI;
+using Bonevale.Tests.Game.Menu;
+using Bonevale.Tests.Game.UI;
+using static Bonevale.Tests.Game.Layout.ShapeStage;
+
+namespace Bonevale.Tests.Game.Layout;
+
+/// <summary>
+/// Every scene and panel a player opens, at the window sizes players use: what they press and read inside the
+/// window, and the puzzle's play area as tall as the window allows, its tray whole on the screen.
+/// </summary>
+public sealed class WindowShapeTests
+{
+    static readonly string[] States = { "loading", "menu", "daily", "museum", "puzzle", "pause", "settings", "skins", "turn", "win", "park" };
+
+    public static IEnumerable<object[]> Cases =>
+        from size in Sizes from state in States select new object[] { state, size[0], size[1] };
+
+    /// <summary>The game brought to a state as a player gets there.</summary>
+    static HeadlessHost Open(string state, int w, int h)
+    {
+        switch (state)
+        {
+            case "loading": return Scene("LoadingScene", w, h, 1f);
+            case "park": return Scene("CityGameplay", w, h);
+            case "daily": return PuzzleScene(w, h, menu: true);
+            case "menu": case "museum":
+            {
+                var store = HudFixtures.DoneStore((MenuController.ClaimTimeKey, (int)MenuStage.T));
+                var host = new HeadlessHost(store, width: w, height: h);
+                host.Platform.Clock = () => MenuStage.TimeAt(MenuStage.T);
+                BonevaleGame.Setup(host.World, new GameOptions());
+                host.World.Scenes.Load("Gameplay");
+                Assert.True(host.RunUntil(() => GameplayController.instance!.mapBoneTarget != null, 3), "the level was not built");
+                host.RunSeconds(1.5f);
+                if (state == "museum") { MenuController.instance!.pressMuseum(); host.RunSeconds(1.5f); }
+                return host;
+            }
+        }
+        var puzzle = PuzzleScene(w, h);
+        var gc = GameplayController.instance!;
+        switch (state)
+        {
+            case "pause": UIController.instance!.openPausePanel(); break;
+            case "settings": UIController.instance!.openSettingPanel(); break;
+            case "skins": ShopController.instance!.openShop(); break;
+            case "turn": gc.winTurnPanel!.GameObject.SetActive(true); break;
+            case "win": gc.win(); puzzle.RunSeconds(6f); break;
+        }
+        puzzle.RunSeconds(1.5f);
+        return puzzle;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EverythingAPlayerPressesOrReadsIsInsideTheWindow(string state, int w, int h)
+    {
+        using var host = Open(state, w, h);
+        var window = Window(host.World);
+        var outside = Widgets(host.World, IsControl).Where(c => !c.Value.Inside(window)).Select(c => $"{c.Key} {c.Value}").ToList();
+        Assert.True(outside.Count == 0, $"{state} at {w}x{h}: {outside.Count} controls leave the window:\n{string.Join("\n", outside.Take(10))}");
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesOf))]
+    public void ThePlayColumnIsAsTallAsTheWindowAllowsWithItsTrayAndArrowsOnScreen(int w, int h)
+    {
+        using var host = PuzzleScene(w, h);
+        var gc = GameplayController.instance!;
+        var map = gc.mapBoneTarget!;
+        var root = map.Position;
+        // the portrait column's world (10.8 x 19.2 around the map root) on the screen
+        var low = OnScreen(root + new Vector3(-MapLayout.HalfWidth, -MapLayout.HalfHeight, 0));
+        var high = OnScreen(root + new Vector3(MapLayout.HalfWidth, MapLayout.HalfHeight, 0));
+        var column = new Box(low.X, low.Y, high.X, high.Y);
+        if (ScreenFitting.isTall(w, h)) Assert.Equal(w, column.Width, 1);
+        else
+        {
+            Assert.Equal(h, column.Height, 1);
+            Assert.Equal(w / 2f, (column.X0 + column.X1) / 2, 1);
+        }
+
+        var tray = map.Child("1/0");
+        var corner = new Vector3(MapLayout.TrayWidth / 2, MapLayout.TrayHeight / 2, 0);
+        var a = OnScreen(tray.Position - corner);
+        var b = OnScreen(tray.Position + corner);
+        Assert.True(new Box(a.X, a.Y, b.X, b.Y).Inside(Window(host.World)), $"the tray spans {a} to {b}");
+
+        // the arrows: beside the column where the window leaves them room, never over the tray
+        foreach (var arrow in new[] { gc.previousPageRotation!, gc.nextpageRotation! })
+        {
+            var box = ScreenBox((RectTransform)arrow.Transform);
+            Assert.True(box.Inside(Window(host.World)), $"{arrow.Name} {box}");
+            Assert.True(box.Y0 > b.Y, $"{arrow.Name} {box} reaches into the tray (top at {b.Y})");
+            float side = (w - column.Width) / 2;
+            if (side >= box.Width * 1.6f) Assert.True(box.X1 <= column.X0 || box.X0 >= column.X1, $"{arrow.Name} {box} covers the column {column}");
+        }
+    }
+
+    public static IEnumerable<object[]> SizesOf => Sizes;
+}
