@@ -76,9 +76,14 @@ public sealed class MapTemplateTests
         for (var t = root.Child("0/0").Parent; t != null; t = t.Parent) Unturned(t);
         foreach (var (t, b) in RealMaps.EachBone(map))
             for (var p = root.Child($"1/0/0/0/{t}/0/{b}/0").Parent; p != null; p = p.Parent) Unturned(p);
-        // and nothing on the way is scaled, so the bone in the tray is the size of its place
+        // and nothing on the way is scaled, so a bone in the hand (its own scale 1) is the size of its place;
+        // in the tray a small bone alone is shown larger
         foreach (var (t, b) in RealMaps.EachBone(map))
-            Assert.Equal(Vector3.One, root.Child($"1/0/0/0/{t}/0/{b}/0").LossyScale);
+        {
+            var bone = root.Child($"1/0/0/0/{t}/0/{b}/0");
+            Assert.Equal(Vector3.One, bone.Parent!.LossyScale);
+            Assert.InRange(bone.LocalScale.X, 1f, TrayLayout.MaxShownScale);
+        }
         Assert.Equal(Vector3.One, root.Child("0/0/0/0").LossyScale);
     }
 
