@@ -35,11 +35,39 @@ public static class ArtSheetCommand
 
     static void RenderInWindow(string file, Options options)
     {
+        // BONEVALE_ART_SHEET=park (or parkfull) draws the park's page instead, in the window size asked for
+        var page = Environment.GetEnvironmentVariable("BONEVALE_ART_SHEET");
+        if (page is "park" or "parkfull") { RenderParkPage(file, options, page == "parkfull"); return; }
         using var host = new DesktopHost(KeyValueStore.InMemory(), Resources.FindAssetsFolder(),
             new DesktopHostOptions { Width = ArtSheet.Width, Height = ArtSheet.Height, Resizable = false, OpenAudio = false, Unthrottled = true });
         BonevaleGame.Setup(host.World, new GameOptions { DevMode = options.Dev });
         ArtSheet.Build(host.World);
         for (int i = 0; i < 3; i++) host.RunFrame();
+        PngFile.Write(host.CaptureFrame(), file);
+    }
+
+    static void RenderParkPage(string file, Options options, bool full)
+    {
+        using var host = new DesktopHost(KeyValueStore.InMemory(), Resources.FindAssetsFolder(),
+            new DesktopHostOptions { Width = options.WindowWidth, Height = options.WindowHeight, Resizable = false, OpenAudio = false, Unthrottled = true });
+        BonevaleGame.Setup(host.World, new GameOptions { DevMode = options.Dev });
+        var made = System.Diagnostics.Stopwatch.StartNew();
+        Bonevale.Game.Art.Park.ParkSheet.Build(host.World, full);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Console.WriteLine($"park page built and drawn in {made.ElapsedMilliseconds} ms");
+        // BONEVALE_ART_SHEET_FRAMES=N times N more frames, for a first look at what the page costs to draw
+        if (int.TryParse(Environment.GetEnvironmentVariable("BONEVALE_ART_SHEET_FRAMES"), out int n) && n > 0)
+        {
+            var times = new List<double>();
+            for (int i = 0; i < n; i++)
+            {
+                var t = System.Diagnostics.Stopwatch.StartNew();
+                host.RunFrame();
+                times.Add(t.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            Console.WriteLine($"frames {n}: median {times[n / 2]:F2} ms, p99 {times[Math.Min(n - 1, (int)(n * 0.99))]:F2} ms");
+        }
         PngFile.Write(host.CaptureFrame(), file);
     }
 

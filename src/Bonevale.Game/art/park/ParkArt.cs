@@ -1,0 +1,71 @@
+using System.Numerics;
+using Bonevale.Engine;
+
+namespace Bonevale.Game.Art.Park;
+
+/// <summary>
+/// What every park model shares: one lit material whose colours come from the vertices (so the whole park is
+/// drawn with one material and no texture reads worth the name), the view the art is made for, and the
+/// palette. A park model is one mesh renderer, one draw, standing on y = 0 with its front along +Z.
+/// </summary>
+public static class ParkArt
+{
+    /// <summary>The camera's turn about y (degrees): its ground heading is (+x, +z), as the drag turned by -45 degrees says.</summary>
+    public const float CameraYaw = 225f;
+    /// <summary>How far the camera looks down from the horizon (degrees).</summary>
+    public const float CameraPitch = 40f;
+
+    /// <summary>The camera's rotation for the park's view.</summary>
+    public static Quaternion CameraRotation => Euler.ToQuaternion(-CameraPitch, CameraYaw, 0);
+
+    /// <summary>A turn about y that brings a model's front (+Z) round to face the camera square on (a few tens of
+    /// degrees either side of it show two walls, which reads better).</summary>
+    public const float FaceCameraYaw = CameraYaw;
+
+    static readonly Lazy<Material> material = new(() => new Material("Lit", "ParkFlat") { Floats = { ["_Rim"] = 0.08f, ["_Gloss"] = 0.05f } });
+
+    /// <summary>The one material of every park mesh.</summary>
+    public static Material Material => material.Value;
+
+    /// <summary>A new object drawing <paramref name="mesh"/> with the park's material.</summary>
+    public static GameObject Model(string name, Mesh mesh)
+    {
+        var go = new GameObject(name);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = Material;
+        return go;
+    }
+
+    // made once per process: every copy of a model shares its mesh
+    static readonly Dictionary<string, Mesh> meshes = new();
+    static readonly object gate = new();
+
+    /// <summary>The mesh made by <paramref name="make"/> under this key, made once.</summary>
+    public static Mesh Shared(string key, Func<Mesh> make)
+    {
+        lock (gate) if (meshes.TryGetValue(key, out var m)) return m;
+        var made = make();
+        lock (gate)
+        {
+            if (meshes.TryGetValue(key, out var twin)) return twin;
+            meshes[key] = made;
+            return made;
+        }
+    }
+
+    public static Color C(string hex) => Color.Hex(hex);
+
+    // the park's palette: warm, sunny, a little toy-like
+    public static readonly Color Grass = C("#7CC656"), GrassDark = C("#5FAE45"), GrassLight = C("#9AD86A");
+    public static readonly Color Sand = C("#F1D59A"), SandDark = C("#D9B06C"), Dirt = C("#B98A58"), DirtDark = C("#8E6440");
+    public static readonly Color Wood = C("#B9783F"), WoodDark = C("#8A5328"), WoodLight = C("#D9A066");
+    public static readonly Color Stone = C("#C9C2B4"), StoneDark = C("#9C9485"), StoneLight = C("#E4DED2");
+    public static readonly Color Thatch = C("#E0B458"), ThatchDark = C("#BE8E3A");
+    public static readonly Color RoofRed = C("#D8553F"), RoofBlue = C("#4C86C6"), RoofTeal = C("#3FA79A");
+    public static readonly Color Cream = C("#FFF1D6"), Plaster = C("#F4E6C8"), Bone = C("#F3EBD6"), BoneDark = C("#CFC2A2");
+    public static readonly Color Leaf = C("#4FA544"), LeafDark = C("#3A8A3A"), LeafLight = C("#7CCB5B");
+    public static readonly Color Water = C("#5CC3E8"), WaterDeep = C("#2F95C8"), Lava = C("#FF7A2A"), LavaGlow = C("#FFC23A");
+    public static readonly Color Gold = C("#FFC93C"), GoldDark = C("#D99A1E"), Window = C("#FFE9A6"), WindowDark = C("#5A6E86");
+    public static readonly Color Amber = C("#F2A43A");
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Bonevale.Engine;
+using Bonevale.Game.Puzzle;
+
+namespace Bonevale.Game.Art.Park;
+
+/// <summary>
+/// The finished dinosaurs standing in the park: each map's own finished model (the one the win shows), its
+/// body, head and jaw baked into one mesh and made light with the mesh simplifier, so that thirty of them cost
+/// about what one costs on the win screen. Same skin material, head toward +Z, feet on y = 0, <see cref="Length"/>
+/// units across. Made once per map; the first request makes every map's on worker threads side by side.
+/// </summary>
+public static class ParkDinosaurs
+{
+    /// <summary>How long a park dinosaur is, in world units.</summary>
+    public const float Length = 4.2f;
+
+    // what the surface may stray by, in world units: about a pixel at the park's closest zoom
+    const float Tolerance = 0.035f;
+
+    static readonly Dictionary<int, Mesh> made = new();
+    static readonly object gate = new();
+
+    /// <summary>A new park model of map <paramref name="map"/>'s dinosaur (clamped to 0..21).</summary>
+    public static GameObject Build(Resources resources, int map)
+    {
+        map = Math.Clamp(map, 0, MapTemplates.Count - 1);
+        var go = new GameObject($"ParkDino_{map}");
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshOf(resources, map);
+        r.SharedMaterial = DinosaurModels.SkinMaterial;
+        return go;
+    }
+
+    /// <summary>The park mesh of map <paramref name="map"/>; the first call makes every map's at once.</summary>
+    public static Mesh MeshOf(Resources resources, int map)
+    {
+        lock (gate)
+        {
+            if (made.TryGetValue(map, out var known)) return known;
+            var missing = Enumerable.Range(0, MapTemplates.Count).Where(m => !made.ContainsKey(m)).ToList();
+            var files = missing.Select(m => MapTemplates.Load(resources, m)).ToList();
+            _ = DinosaurModels.SkinMaterial;
+            var meshes = new Mesh[missing.Count];
+            Parallel.For(0, missing.Count, i => meshes[i] = Make(files[i], missing[i]));
+            for (int i = 0; i < missing.Count; i++) made[missing[i]] = meshes[i];
+            return made[map];
+        }
+    }
+
+    /// <summary>Bakes the win model's parts into one mesh in park units and simplifies it.</summary>
+    static Mesh Make(MapFile file, int map)
+    {
+        var model = DinosaurModels.Build(file, map);
+        // the win model is WinLength across at its own scale; the body runs along +x: turn it to +z
+        model.Transform.LocalScale = new Vector3(MapLayout.WinScale * Length / MapLayout.WinLength);
+        model.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var cols = new List<Color>();
+        var tris = new List<int>();
+        foreach (var mr in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var mesh = mr.Mesh;
+            if (mesh == null) continue;
+            var m = mr.Transform.LocalToWorld;
+            Matrix4x4.Invert(m, out var inv);
+            var nm = Matrix4x4.Transpose(inv);
+            int baseIndex = verts.Count;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                verts.Add(Vector3.Transform(mesh.Vertices[i], m));
+                var n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], nm) : Vector3.UnitY;
+                norms.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+                uvs.Add(i < mesh.UV.Length ? mesh.UV[i] : Vector2.Zero);
+                cols.Add(mesh.Colors != null && i < mesh.Colors.Length ? mesh.Colors[i] : Color.White);
+            }
+            bool flip = m.GetDeterminant() < 0;
+            for (int i = 0; i + 2 < mesh.Triangles.Length; i += 3)
+            {
+                tris.Add(baseIndex + mesh.Triangles[i]);
+                tris.Add(baseIndex + mesh.Triangles[flip ? i + 2 : i + 1]);
+                tris.Add(baseIndex + mesh.Triangles[flip ? i + 1 : i + 2]);
+            }
+        }
+        var whole = new Mesh { Name = $"ParkDino{map}", Vertices = verts.ToArray(), Normals = norms.ToArray(), UV = uvs.ToArray(), Colors = cols.ToArray(), Triangles = tris.ToArray() };
+        var light = MeshSimplifier.Simplify(whole, Tolerance);
+        light.Name = $"ParkDino{map}";
+        return light;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Bonevale.Engine;
+
+namespace Bonevale.Game.Art.Park;
+
+/// <summary>
+/// A page of the park's art for review, drawn from the park's own view: every house stage, the plots, the eight
+/// decorations, the centre piece in both faces, the visitors and a row of dinosaurs, on the ground with a sample
+/// road ("catalogue"); or everything at once as a full park would hold it, for measuring a frame ("full").
+/// Not a scene of the game: nothing in it plays.
+/// </summary>
+public static class ParkSheet
+{
+    public const string SceneName = "ParkArtSheet";
+
+    /// <summary>Roads for the page, two closed loops about the middle of the park at (-10, 0).</summary>
+    public static readonly Vector3[][] SampleRoads =
+    {
+        new Vector3[] { new(-31, 0, -15), new(-31, 0, 13), new(-17, 0, 21), new(5, 0, 18), new(11, 0, -1), new(4, 0, -19), new(-14, 0, -23) },
+        new Vector3[] { new(-19, 0, -6), new(-19, 0, 6), new(-10, 0, 10), new(-1, 0, 6), new(-1, 0, -6), new(-10, 0, -10) },
+    };
+
+    public static Scene Build(World world, bool full)
+    {
+        ArtRegistry.Register(world.Resources);
+        var name = SceneName + (full ? "Full" : "");
+        if (!world.Scenes.IsRegistered(name)) world.Scenes.Register(name, s => BuildScene(s, full));
+        return world.Scenes.Load(name);
+    }
+
+    static void BuildScene(Scene scene, bool full)
+    {
+        var resources = scene.World.Resources;
+        var screen = scene.World.Screen;
+        var focus = full ? new Vector3(-10, 0, 0) : new Vector3(-8, 0, 2);
+        var cam = scene.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        var camera = cam.AddComponent<Camera>();
+        cam.Transform.LocalRotation = ParkArt.CameraRotation;
+        cam.Transform.LocalPosition = focus - cam.Transform.Forward * 80;
+        camera.FarClip = 300;
+        camera.NearClip = 1;
+        float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
+        // the park's fitting: 27 units across a portrait screen, more height on a wide one
+        camera.OrthographicSize = h / w >= 16f / 9f ? h / w * 1.5f * 9f : w / h * 1.5f * 16f * 1.7777778f;
+        if (!full) camera.OrthographicSize *= 0.62f;
+        camera.BackgroundColor = ParkArt.C("#8CCBF2");
+        AddLight(scene);
+
+        var roads = SampleRoads.Select(r => (IReadOnlyList<Vector3>)r).ToList();
+        var clear = new List<Vector3>();
+        var root = scene.Create("Park");
+        if (full) FullPark(root.Transform, resources, clear);
+        else Catalogue(root.Transform, resources, clear);
+        var ground = ParkGround.Build(roads, clear, 2.8f);
+        ground.Transform.SetParent(root.Transform, false);
+    }
+
+    /// <summary>The park's light: from high up, over the camera's left shoulder.</summary>
+    public static void AddLight(Scene scene)
+    {
+        var light = scene.Create("Light");
+        var forward = new Vector3(1, 0, 1) / MathF.Sqrt(2);
+        var left = new Vector3(1, 0, -1) / MathF.Sqrt(2);
+        var toLight = Vector3.Normalize(Vector3.UnitY * 1.0f + left * 0.6f - forward * 0.35f);
+        var dir = -toLight;
+        var axis = Vector3.Cross(-Vector3.UnitZ, dir);
+        light.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Vector3.Dot(-Vector3.UnitZ, dir)));
+        var l = light.AddComponent<Light>();
+        l.Ambient = 0.5f;
+        l.Intensity = 1.0f;
+    }
+
+    static GameObject Put(Transform parent, GameObject go, Vector3 at, float yaw, List<Vector3> clear)
+    {
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        clear.Add(at);
+        return go;
+    }
+
+    /// <summary>Every model once, in rows across the view, each turned a little off the camera.</summary>
+    static void Catalogue(Transform root, Resources resources, List<Vector3> clear)
+    {
+        float face = ParkArt.FaceCameraYaw;
+        var right = new Vector3(-1, 0, 1) / MathF.Sqrt(2);
+        var back = new Vector3(1, 0, 1) / MathF.Sqrt(2);
+        var origin = new Vector3(-8, 0, 2) - right * 9 + back * 16;
+        for (int i = 0; i < ParkHouses.Count; i++)
+        {
+            for (int k = 0; k < ParkHouses.Stages; k++)
+                Put(root, ParkHouses.Build(i, k), origin + right * (k * 7.5f) - back * (i * 8.5f), face - 20, clear);
+            Put(root, ParkHouses.Plot(i), origin + right * 23f - back * (i * 8.5f), face - 20, clear);
+        }
+        var row = origin - back * 26;
+        for (int j = 0; j < ParkDecor.Count; j++)
+            Put(root, ParkDecor.Build(j), row + right * ((j % 4) * 5.5f) - back * ((j / 4) * 5.5f), face - 15, clear);
+        Put(root, ParkDecor.OrnamentPlain(), row + right * 23f, face, clear);
+        Put(root, ParkDecor.OrnamentAdorned(), row + right * 23f - back * 6f, face, clear);
+        var people = row - back * 11;
+        for (int k = 0; k < ParkVisitors.LookCount; k++)
+            Put(root, ParkVisitors.Look(k), people + right * (k * 1.4f), face + (k - 4) * 12, clear);
+        var dinos = people - back * 5;
+        for (int m = 0; m < 6; m++)
+            Put(root, ParkDinosaurs.Build(resources, m * 4), dinos + right * (m * 5f) - back * ((m % 2) * 2f), face - 30 + m * 10, clear);
+    }
+
+    /// <summary>The fullest park: three grand houses, every decoration, the adorned centre piece, 30 dinosaurs, 100 visitors.</summary>
+    static void FullPark(Transform root, Resources resources, List<Vector3> clear)
+    {
+        float face = ParkArt.FaceCameraYaw;
+        var houses = new[] { new Vector3(-25, 0, -1), new Vector3(-9, 0, 16), new Vector3(5, 0, -11) };
+        for (int i = 0; i < houses.Length; i++) Put(root, ParkHouses.Build(i, 2), houses[i], face - 20 + i * 20, clear);
+        Put(root, ParkDecor.OrnamentAdorned(), new Vector3(-10, 0, 0), face, clear);
+        var decor = new[] { new Vector3(-24, 0, 12), new Vector3(-14, 0, -15), new Vector3(-2, 0, 12), new Vector3(6, 0, 5), new Vector3(-25, 0, -12), new Vector3(-5, 0, -15), new Vector3(-14, 0, 15), new Vector3(-5, 0, 3) };
+        for (int j = 0; j < decor.Length; j++) Put(root, ParkDecor.Build(j), decor[j], face + (j % 3 - 1) * 15, clear);
+        var rng = new Random(3);
+        int placed = 0;
+        for (int tries = 0; tries < 4000 && placed < 30; tries++)
+        {
+            var p = new Vector3(-10 + (float)(rng.NextDouble() * 2 - 1) * 24, 0, (float)(rng.NextDouble() * 2 - 1) * 22);
+            if (clear.Any(c => Vector3.Distance(c, p) < 4.2f)) continue;
+            Put(root, ParkDinosaurs.Build(resources, placed <= 21 ? placed : 7 + (placed - 22) % 15), p, (float)(rng.NextDouble() * 360), clear);
+            placed++;
+        }
+        for (int v = 0; v < 100; v++)
+        {
+            var road = SampleRoads[v % 2];
+            int i = rng.Next(road.Length);
+            var a = road[i]; var b = road[(i + 1) % road.Length];
+            var p = Vector3.Lerp(a, b, (float)rng.NextDouble());
+            float yaw = MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180 / MathF.PI;
+            var go = ParkVisitors.Look(rng.Next(ParkVisitors.LookCount));
+            go.Transform.SetParent(root, false);
+            go.Transform.LocalPosition = p;
+            go.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        }
+    }
+}
