@@ -80,6 +80,7 @@ public sealed partial class RaylibRenderer : IDisposable
         this.world = world;
         frame++;
         StandInDraws = 0;
+        OutsideViewLastFrame = 0;
         gpu.BeginFrame(frame);
         screenWidth = width; screenHeight = height;
         boundTarget = null; targetWidth = width; targetHeight = height;
@@ -266,9 +267,11 @@ public sealed partial class RaylibRenderer : IDisposable
         var transparent = new List<(int order, float distance, int index, Action draw)>();
         int n = 0;
         bool mayHide = MayHideUnderOverlays(cam);
+        var worldToCamera = cam.WorldToCamera;
         foreach (var mr in scene.Meshes)
         {
             if (!mr.Visible || mr.Mesh == null || !cam.DrawsLayer(mr.GameObject.Layer)) continue;
+            if (CullOutsideView && OutsideView(cam, mr, worldToCamera)) { OutsideViewLastFrame++; continue; }
             var mat = mr.SharedMaterial;
             if (mat != null && mat.Color.A < 0.999f)
             {

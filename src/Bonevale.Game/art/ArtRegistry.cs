@@ -13,6 +13,8 @@ public static class ArtRegistry
         if (resources.Has(Marker)) return;
         resources.Register(Marker, new object());
         SkinArt.Register(resources);
+        Park.ParkArt.Register(resources);
+        Park.ParkUiArt.Register(resources);
         PortraitArt.Register(resources);
         Audio.AudioLibrary.Register(resources);
     }

@@ -203,13 +203,33 @@ public sealed class FlatMesh
 
     public BoundsF Bounds => BoundsF.Of(verts);
 
-    public Mesh ToMesh(string name) => new()
+    /// <summary>
+    /// A face turned down more steeply than this is never seen from the park's camera, whatever the model's turn
+    /// about y: the camera looks down at 40 degrees, so it only ever sees faces less than 50 degrees below level.
+    /// </summary>
+    const float HiddenBelow = -0.78f;
+
+    /// <summary>The mesh, less the faces the park's camera never sees (unless <paramref name="keepUndersides"/>: parts that turn over).</summary>
+    public Mesh ToMesh(string name, bool keepUndersides = false)
     {
-        Name = name,
-        Vertices = verts.ToArray(),
-        Normals = norms.ToArray(),
-        UV = new Vector2[verts.Count],
-        Colors = colors.ToArray(),
-        Triangles = tris.ToArray(),
-    };
+        var keep = new List<int>(tris.Count);
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            if (!keepUndersides && norms[tris[i]].Y < HiddenBelow) continue;
+            keep.Add(tris[i]); keep.Add(tris[i + 1]); keep.Add(tris[i + 2]);
+        }
+        // corners of dropped faces go too: each face owns its three
+        var v = new List<Vector3>(keep.Count); var n = new List<Vector3>(keep.Count); var c = new List<Color>(keep.Count);
+        var t = new int[keep.Count];
+        for (int i = 0; i < keep.Count; i++) { v.Add(verts[keep[i]]); n.Add(norms[keep[i]]); c.Add(colors[keep[i]]); t[i] = i; }
+        return new Mesh
+        {
+            Name = name,
+            Vertices = v.ToArray(),
+            Normals = n.ToArray(),
+            UV = new Vector2[v.Count],
+            Colors = c.ToArray(),
+            Triangles = t,
+        };
+    }
 }

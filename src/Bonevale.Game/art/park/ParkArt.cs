@@ -22,10 +22,55 @@ public static class ParkArt
     /// degrees either side of it show two walls, which reads better).</summary>
     public const float FaceCameraYaw = CameraYaw;
 
-    static readonly Lazy<Material> material = new(() => new Material("Lit", "ParkFlat") { Floats = { ["_Rim"] = 0.08f, ["_Gloss"] = 0.05f } });
+    /// <summary>The park's shader: lit once a corner, not once a pixel (the faces are flat, so it looks the same),
+    /// no texture, no blending: the cheapest a software renderer can fill the screen with.</summary>
+    public const string ShaderName = "ParkFlat";
+
+    static readonly Lazy<Material> material = new(() => new Material(ShaderName, "ParkFlat"));
 
     /// <summary>The one material of every park mesh.</summary>
     public static Material Material => material.Value;
+
+    /// <summary>Ships the park's shader with the game's resources.</summary>
+    public static void Register(Resources resources) =>
+        resources.Register($"Shaders/{ShaderName}.glsl", new TextAsset($"{ShaderName}.glsl", ShaderText));
+
+    // the lit shader's light, its soft wrap and a faint rim, worked out at the corners
+    const string ShaderText = """
+        #blend none
+        #shader vertex
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        uniform vec3 viewDir;
+        out vec3 fragColor;
+        void main()
+        {
+            vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
+            float len = length(n);
+            n = len > 1e-5 ? n / len : viewDir;
+            float ndl = dot(n, -lightDir);
+            float diffuse = mix(max(ndl, 0.0), clamp((ndl + 0.35) / 1.35, 0.0, 1.0), 0.45);
+            float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.06;
+            fragColor = vertexColor.rgb * colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse) * lightColor + rim * lightColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        #shader fragment
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor, 1.0);
+        }
+        """;
 
     /// <summary>A new object drawing <paramref name="mesh"/> with the park's material.</summary>
     public static GameObject Model(string name, Mesh mesh)

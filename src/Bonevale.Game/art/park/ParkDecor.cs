@@ -179,8 +179,8 @@ public static class ParkDecor
             float a = i * MathF.Tau / 7 + (float)rng.NextDouble() * 0.4f;
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var side = Vector3.Cross(d, Vector3.UnitY) * 0.28f;
-            var mid = top + d * 0.8f + new Vector3(0, 0.25f, 0);
-            var tip = top + d * 1.6f + new Vector3(0, -0.45f, 0);
+            var mid = top + d * 0.7f + new Vector3(0, 0.25f, 0);
+            var tip = top + d * 1.3f + new Vector3(0, -0.45f, 0);
             var col = i % 2 == 0 ? C("#3FA34A") : C("#5CBF4E");
             m.Tri(top, mid + side, mid - side, col); m.Tri(top, mid - side, mid + side, col);
             m.Tri(mid - side, mid + side, tip, col); m.Tri(mid + side, mid - side, tip, FlatMesh.Shade(col, 0.85f));
@@ -196,9 +196,9 @@ public static class ParkDecor
     {
         var m = new FlatMesh();
         m.Disc(new Vector3(0, 0.02f, 0), 1.6f, 9, Sand);
-        Palm(m, new Vector3(0, 0, 0), 3.4f, 0.6f, 0.4f, 1);
-        Palm(m, new Vector3(-0.8f, 0, 0.4f), 2.6f, 0.9f, 2.6f, 2);
-        Palm(m, new Vector3(0.7f, 0, 0.6f), 2.1f, 0.8f, 1.2f, 3);
+        Palm(m, new Vector3(0, 0, -0.2f), 3.4f, 0.5f, 0.4f, 1);
+        Palm(m, new Vector3(-0.7f, 0, 0.4f), 2.6f, 0.5f, 2.6f, 2);
+        Palm(m, new Vector3(0.6f, 0, 0.5f), 2.1f, 0.5f, 1.2f, 3);
         m.Blob(new Vector3(0.2f, 0.25f, -0.9f), new Vector3(0.5f, 0.3f, 0.4f), Leaf, 4, 0.2f);
         return m;
     }

@@ -7,7 +7,8 @@ namespace Bonevale.Game.Art.Park;
 /// <summary>
 /// The finished dinosaurs standing in the park: each map's own finished model (the one the win shows), its
 /// body, head and jaw baked into one mesh and made light with the mesh simplifier, so that thirty of them cost
-/// about what one costs on the win screen. Same skin material, head toward +Z, feet on y = 0, <see cref="Length"/>
+/// about what one costs on the win screen. Drawn with the park's material (the skin's fine scales are lost at
+/// this size), head toward +Z, feet on y = 0, <see cref="Length"/>
 /// units across. Made once per map; the first request makes every map's on worker threads side by side.
 /// </summary>
 public static class ParkDinosaurs
@@ -15,8 +16,10 @@ public static class ParkDinosaurs
     /// <summary>How long a park dinosaur is, in world units.</summary>
     public const float Length = 4.2f;
 
-    // what the surface may stray by, in world units: about a pixel at the park's closest zoom
-    const float Tolerance = 0.035f;
+    // what the surface may stray by, in world units, at first; doubled by halves until the model is light enough
+    const float Tolerance = 0.12f, MaxTolerance = 0.45f;
+    /// <summary>Triangles a park dinosaur may have: thirty of them stay well under a finished skeleton.</summary>
+    public const int TriangleBudget = 700;
 
     static readonly Dictionary<int, Mesh> made = new();
     static readonly object gate = new();
@@ -28,7 +31,7 @@ public static class ParkDinosaurs
         var go = new GameObject($"ParkDino_{map}");
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = MeshOf(resources, map);
-        r.SharedMaterial = DinosaurModels.SkinMaterial;
+        r.SharedMaterial = ParkArt.Material;
         return go;
     }
 
@@ -42,7 +45,9 @@ public static class ParkDinosaurs
             var files = missing.Select(m => MapTemplates.Load(resources, m)).ToList();
             _ = DinosaurModels.SkinMaterial;
             var meshes = new Mesh[missing.Count];
+            var sw = System.Diagnostics.Stopwatch.StartNew();
             Parallel.For(0, missing.Count, i => meshes[i] = Make(files[i], missing[i]));
+            Log.Info($"park dinosaurs made in {sw.ElapsedMilliseconds} ms");
             for (int i = 0; i < missing.Count; i++) made[missing[i]] = meshes[i];
             return made[map];
         }
@@ -86,6 +91,9 @@ public static class ParkDinosaurs
         }
         var whole = new Mesh { Name = $"ParkDino{map}", Vertices = verts.ToArray(), Normals = norms.ToArray(), UV = uvs.ToArray(), Colors = cols.ToArray(), Triangles = tris.ToArray() };
         var light = MeshSimplifier.Simplify(whole, Tolerance);
+        // coarser passes over the light mesh, not the whole one: a tenth of the work each
+        for (float t = Tolerance * 1.5f; light.Triangles.Length / 3 > TriangleBudget && t <= MaxTolerance; t *= 1.5f)
+            light = MeshSimplifier.Simplify(light, t);
         light.Name = $"ParkDino{map}";
         return light;
     }

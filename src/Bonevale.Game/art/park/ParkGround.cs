@@ -13,7 +13,7 @@ namespace Bonevale.Game.Art.Park;
 /// Ground
 ///   0 Grass
 ///   1 Paths
-///   2 Scenery
+///   2 Scenery           one mesh a square of <see cref="SceneryCell"/> units, so what lies off screen is not drawn
 /// </code>
 /// </summary>
 public static class ParkGround
@@ -34,8 +34,9 @@ public static class ParkGround
         grass.Transform.SetParent(root.Transform, false);
         var paths = Model("Paths", Paths(roads).ToMesh("ParkPaths"));
         paths.Transform.SetParent(root.Transform, false);
-        var scenery = Model("Scenery", Scenery(roads, keepClear ?? Array.Empty<Vector3>(), clearRadius, mid).ToMesh("ParkScenery"));
-        scenery.Transform.SetParent(root.Transform, false);
+        var scenery = new GameObject("Scenery", root.Transform);
+        foreach (var (cell, mesh) in Scenery(roads, keepClear ?? Array.Empty<Vector3>(), clearRadius, mid))
+            Model($"Scenery{cell.X}_{cell.Y}", mesh.ToMesh($"ParkScenery{cell.X}_{cell.Y}")).Transform.SetParent(scenery.Transform, false);
         return root;
     }
 
@@ -150,9 +151,18 @@ public static class ParkGround
         return best;
     }
 
-    static FlatMesh Scenery(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3> clear, float clearRadius, Vector2 mid)
+    /// <summary>Side of the squares the scenery is cut into.</summary>
+    public const float SceneryCell = 16f;
+
+    static IEnumerable<((int X, int Y) cell, FlatMesh mesh)> Scenery(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3> clear, float clearRadius, Vector2 mid)
     {
-        var m = new FlatMesh();
+        var cells = new SortedDictionary<(int, int), FlatMesh>();
+        FlatMesh At(Vector2 p)
+        {
+            var key = ((int)MathF.Floor(p.X / SceneryCell), (int)MathF.Floor(p.Y / SceneryCell));
+            if (!cells.TryGetValue(key, out var mesh)) cells[key] = mesh = new FlatMesh();
+            return mesh;
+        }
         var rng = new Random(21);
         var placed = new List<(Vector2 p, float r)>();
         bool Free(Vector2 p, float r)
@@ -163,18 +173,18 @@ public static class ParkGround
             return true;
         }
         // a dense wood around the park, thinning out into the far meadow
-        for (int tries = 0; tries < 9000 && placed.Count < 520; tries++)
+        for (int tries = 0; tries < 9000 && placed.Count < 200; tries++)
         {
             float a = (float)(rng.NextDouble() * MathF.Tau);
-            float d = 24f + 52f * MathF.Pow((float)rng.NextDouble(), 0.8f);
+            float d = 25f + 40f * MathF.Pow((float)rng.NextDouble(), 1.3f);
             var p = mid + new Vector2(MathF.Cos(a) * d * 1.1f, MathF.Sin(a) * d);
-            float r = 0.9f + (float)rng.NextDouble() * 0.9f;
+            float r = 1.1f + (float)rng.NextDouble() * 1.1f;
             if (!Free(p, r)) continue;
             placed.Add((p, r));
-            Tree(m, new Vector3(p.X, 0, p.Y), r, rng.Next(), d > 40 ? 0.6f : 0.35f);
+            Tree(At(p), new Vector3(p.X, 0, p.Y), r, rng.Next(), d > 40 ? 0.6f : 0.35f);
         }
         // inside the park: a few trees, bushes, rocks and flower beds in the free places
-        for (int tries = 0; tries < 4000 && placed.Count < 700; tries++)
+        for (int tries = 0; tries < 4000 && placed.Count < 290; tries++)
         {
             var p = mid + new Vector2((float)(rng.NextDouble() * 2 - 1) * 26, (float)(rng.NextDouble() * 2 - 1) * 24);
             double kind = rng.NextDouble();
@@ -182,12 +192,13 @@ public static class ParkGround
             if (!Free(p, r)) continue;
             placed.Add((p, r));
             var at = new Vector3(p.X, 0, p.Y);
+            var m = At(p);
             if (kind < 0.25) Tree(m, at, r, rng.Next(), 0.2f);
             else if (kind < 0.6) Bushes(m, at, r, rng.Next());
             else if (kind < 0.8) Rocks(m, at, r, rng.Next());
             else Flowers(m, at, r, rng.Next());
         }
-        return m;
+        foreach (var (cell, mesh) in cells) yield return (cell, mesh);
     }
 
     static readonly Color[] flowerColours = { C("#FF6F8E"), C("#FFD23F"), C("#FFFFFF"), C("#B48CFF"), C("#FF8A3A") };
@@ -200,7 +211,7 @@ public static class ParkGround
         {
             // a pine: a trunk and two cones
             float h = r * 3.2f;
-            m.Prism(at, h * 0.3f, r * 0.16f, r * 0.12f, 4, WoodDark);
+            m.Prism(at, h * 0.3f, r * 0.16f, r * 0.12f, 3, WoodDark);
             var green = Color.Lerp(C("#3C8F4A"), C("#2F7A45"), (float)rng.NextDouble());
             m.Cone(at + new Vector3(0, h * 0.22f, 0), h * 0.5f, r, 6, green, (float)rng.NextDouble());
             m.Cone(at + new Vector3(0, h * 0.5f, 0), h * 0.5f, r * 0.72f, 6, FlatMesh.Shade(green, 1.1f), (float)rng.NextDouble());
@@ -209,10 +220,10 @@ public static class ParkGround
         {
             // a round leafy tree, sometimes with a second crown
             float h = r * 1.6f;
-            m.Prism(at, h, r * 0.18f, r * 0.13f, 5, Wood);
+            m.Prism(at, h, r * 0.18f, r * 0.13f, 4, Wood, turn: 0.4f);
             var green = Color.Lerp(Leaf, LeafLight, (float)rng.NextDouble() * 0.7f);
             m.Blob(at + new Vector3(0, h + r * 0.6f, 0), new Vector3(r, r * 0.9f, r), green, seed, 0.15f);
-            if (rng.NextDouble() < 0.5)
+            if (rng.NextDouble() < 0.25)
                 m.Blob(at + new Vector3(r * 0.5f, h + r * 0.2f, r * 0.3f), new Vector3(r * 0.6f), FlatMesh.Shade(green, 0.92f), seed + 1, 0.15f);
         }
     }

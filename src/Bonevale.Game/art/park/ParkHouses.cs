@@ -14,8 +14,21 @@ public static class ParkHouses
 {
     public const int Count = 3, Stages = 3;
 
-    /// <summary>Height over the house's origin where its gem bubble floats, above the roof of that stage.</summary>
-    public static float BubbleHeight(int stage) => stage switch { 0 => 3.4f, 1 => 5.2f, _ => 7.4f };
+    /// <summary>Height over the house's origin where the centre of its gem bubble floats: the bubble's tail just over the top of that stage (sails included).</summary>
+    public static float BubbleHeight(int house, int stage)
+    {
+        var model = Build(house, stage);
+        float top = 0;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var m = r.Transform.LocalToWorld;
+            // a turning part reaches as high as its farthest point from its hub
+            float reach = r.GameObject.GetComponent<Spin>() != null ? r.Mesh!.Vertices.Max(v => v.Length()) : 0;
+            foreach (var v in r.Mesh!.Vertices) top = MathF.Max(top, Vector3.Transform(v, m).Y);
+            if (reach > 0) top = MathF.Max(top, r.Transform.Position.Y + reach);
+        }
+        return top + 1.0f + GemBubble.Scale * 95;
+    }
 
     /// <summary>A new model of house <paramref name="house"/> at <paramref name="stage"/> (both clamped).</summary>
     public static GameObject Build(int house, int stage)
@@ -28,14 +41,14 @@ public static class ParkHouses
         {
             var hub = stage == 1 ? new Vector3(0, 4.1f, 1.05f) : new Vector3(0, 5.9f, 1.25f);
             float len = stage == 1 ? 2.3f : 2.9f;
-            var sails = Model("Sails", Shared($"Sails{stage}", () => Sails(len).ToMesh($"Sails{stage}")));
+            var sails = Model("Sails", Shared($"Sails{stage}", () => Sails(len).ToMesh($"Sails{stage}", keepUndersides: true)));
             sails.Transform.SetParent(go.Transform, false);
             sails.Transform.LocalPosition = hub;
             sails.AddComponent<Spin>().Speed = stage == 1 ? 35f : 28f;
         }
         if (house == 2 && stage == 1)
         {
-            var wheel = Model("Wheel", Shared("Wheel", () => Wheel(1.05f, 0.5f).ToMesh("Wheel")));
+            var wheel = Model("Wheel", Shared("Wheel", () => Wheel(1.05f, 0.5f).ToMesh("Wheel", keepUndersides: true)));
             wheel.Transform.SetParent(go.Transform, false);
             wheel.Transform.LocalPosition = new Vector3(1.75f, 1.1f, 0.3f);
             wheel.Transform.LocalEulerAngles = new Vector3(0, 90, 0);

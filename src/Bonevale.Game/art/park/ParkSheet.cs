@@ -43,7 +43,7 @@ public static class ParkSheet
         float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
         // the park's fitting: 27 units across a portrait screen, more height on a wide one
         camera.OrthographicSize = h / w >= 16f / 9f ? h / w * 1.5f * 9f : w / h * 1.5f * 16f * 1.7777778f;
-        if (!full) camera.OrthographicSize *= 0.62f;
+        if (!full) camera.OrthographicSize *= 0.8f;
         camera.BackgroundColor = ParkArt.C("#8CCBF2");
         AddLight(scene);
 
@@ -80,6 +80,15 @@ public static class ParkSheet
         return go;
     }
 
+    static void Bubble(Transform house, int index, int stage, float fill, int gems)
+    {
+        var bubble = GemBubble.Build();
+        bubble.Transform.SetParent(house, false);
+        bubble.Transform.LocalPosition = new Vector3(0, ParkHouses.BubbleHeight(index, stage), 0);
+        bubble.Transform.Child("0/0").GameObject.GetComponent<Text>()!.Value = "+" + gems;
+        bubble.Transform.Child("0/1").GameObject.GetComponent<Image>()!.FillAmount = fill;
+    }
+
     /// <summary>Every model once, in rows across the view, each turned a little off the camera.</summary>
     static void Catalogue(Transform root, Resources resources, List<Vector3> clear)
     {
@@ -90,10 +99,13 @@ public static class ParkSheet
         for (int i = 0; i < ParkHouses.Count; i++)
         {
             for (int k = 0; k < ParkHouses.Stages; k++)
-                Put(root, ParkHouses.Build(i, k), origin + right * (k * 7.5f) - back * (i * 8.5f), face - 20, clear);
-            Put(root, ParkHouses.Plot(i), origin + right * 23f - back * (i * 8.5f), face - 20, clear);
+            {
+                var house = Put(root, ParkHouses.Build(i, k), origin + right * (k * 9.5f) - back * (i * 10f), face - 20, clear);
+                Bubble(house.Transform, i, k, (k + 1) / 3f, 5 * (k + 1) * (i + 1));
+            }
+            Put(root, ParkHouses.Plot(i), origin + right * 28.5f - back * (i * 10f), face - 20, clear);
         }
-        var row = origin - back * 26;
+        var row = origin - back * 31;
         for (int j = 0; j < ParkDecor.Count; j++)
             Put(root, ParkDecor.Build(j), row + right * ((j % 4) * 5.5f) - back * ((j / 4) * 5.5f), face - 15, clear);
         Put(root, ParkDecor.OrnamentPlain(), row + right * 23f, face, clear);
@@ -111,7 +123,11 @@ public static class ParkSheet
     {
         float face = ParkArt.FaceCameraYaw;
         var houses = new[] { new Vector3(-25, 0, -1), new Vector3(-9, 0, 16), new Vector3(5, 0, -11) };
-        for (int i = 0; i < houses.Length; i++) Put(root, ParkHouses.Build(i, 2), houses[i], face - 20 + i * 20, clear);
+        for (int i = 0; i < houses.Length; i++)
+        {
+            var house = Put(root, ParkHouses.Build(i, 2), houses[i], face - 20 + i * 20, clear);
+            Bubble(house.Transform, i, 2, 0.35f + 0.3f * i, 12 + 9 * i);
+        }
         Put(root, ParkDecor.OrnamentAdorned(), new Vector3(-10, 0, 0), face, clear);
         var decor = new[] { new Vector3(-24, 0, 12), new Vector3(-14, 0, -15), new Vector3(-2, 0, 12), new Vector3(6, 0, 5), new Vector3(-25, 0, -12), new Vector3(-5, 0, -15), new Vector3(-14, 0, 15), new Vector3(-5, 0, 3) };
         for (int j = 0; j < decor.Length; j++) Put(root, ParkDecor.Build(j), decor[j], face + (j % 3 - 1) * 15, clear);

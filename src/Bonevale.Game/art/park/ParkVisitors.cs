@@ -7,11 +7,14 @@ namespace Bonevale.Game.Art.Park;
 /// <summary>
 /// The park's visitors: a handful of looks (grown-ups, children, an explorer, a grandma), each one small mesh
 /// of about a hundred flat triangles, shared by every walker that wears it. Feet on y = 0, face along +Z,
-/// about one unit tall, so a hundred of them cost less than one dinosaur.
+/// about 1.2 units tall, so a hundred of them cost less than one dinosaur.
 /// </summary>
 public static class ParkVisitors
 {
     public const int LookCount = 8;
+
+    // a little larger than life beside the houses, so a visitor reads as one from the park's distance
+    const float Scale = 1.2f;
 
     sealed record Outfit(Color Skin, Color Top, Color Legs, Color Shoes, Color Hair, string Hat, float Height, string Extra = "");
 
@@ -39,23 +42,22 @@ public static class ParkVisitors
     static FlatMesh Make(Outfit l, int k)
     {
         var m = new FlatMesh();
-        float s = l.Height;
+        float s = l.Height * Scale;
         bool dress = l.Extra == "dress";
         m.Place(Vector3.Zero, 0, s);
-        // legs and shoes
+        // legs, the shoes a shade at their foot
         foreach (float x in new[] { -0.075f, 0.075f })
         {
             m.Box(new Vector3(x, 0.035f, 0.015f), new Vector3(0.11f, 0.07f, 0.17f), l.Shoes);
-            m.Box(new Vector3(x, 0.25f, 0), new Vector3(0.105f, 0.36f, 0.12f), dress ? l.Skin : l.Legs);
+            m.Box(new Vector3(x, 0.25f, 0), new Vector3(0.1f, 0.36f, 0.11f), dress ? l.Skin : l.Legs);
         }
         // body: a dress flares, a shirt is straight
         if (dress) m.Prism(new Vector3(0, 0.3f, 0), 0.42f, 0.22f, 0.14f, 6, l.Top, turn: 0.52f);
         else m.Box(new Vector3(0, 0.58f, 0), new Vector3(0.3f, 0.34f, 0.18f), l.Top, FlatMesh.Shade(l.Top, 1.08f));
-        // arms, hands at the hips
+        // arms, the hands at the hips
         foreach (float x in new[] { -0.19f, 0.19f })
         {
             m.Box(new Vector3(x, 0.6f, 0), new Vector3(0.075f, 0.26f, 0.1f), l.Top);
-            m.Box(new Vector3(x, 0.44f, 0), new Vector3(0.07f, 0.08f, 0.08f), l.Skin);
         }
         // head, eyes, hair
         var head = new Vector3(0, 0.87f, 0);
