@@ -26,6 +26,32 @@ public static class ParkArt
     /// no texture, no blending: the cheapest a software renderer can fill the screen with.</summary>
     public const string ShaderName = "ParkFlat";
 
+    /// <summary>The park's light: from high up, over the camera's left shoulder, so fronts and the sides toward the
+    /// left are lit and the right-hand sides fall into a soft shade.</summary>
+    public static Quaternion LightRotation
+    {
+        get
+        {
+            var forward = new Vector3(1, 0, 1) / MathF.Sqrt(2);
+            var left = new Vector3(1, 0, -1) / MathF.Sqrt(2);
+            var dir = -Vector3.Normalize(Vector3.UnitY + left * 0.6f - forward * 0.35f);
+            var axis = Vector3.Normalize(Vector3.Cross(-Vector3.UnitZ, dir));
+            return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(Vector3.Dot(-Vector3.UnitZ, dir)));
+        }
+    }
+
+    /// <summary>Share of the light the shaded sides keep.</summary>
+    public const float LightAmbient = 0.5f;
+
+    /// <summary>Adds the park's light to a scene (one "Light" object at its root).</summary>
+    public static GameObject AddLight(Scene scene)
+    {
+        var go = scene.Create("Light");
+        go.Transform.LocalRotation = LightRotation;
+        go.AddComponent<Light>().Ambient = LightAmbient;
+        return go;
+    }
+
     static readonly Lazy<Material> material = new(() => new Material(ShaderName, "ParkFlat"));
 
     /// <summary>The one material of every park mesh.</summary>

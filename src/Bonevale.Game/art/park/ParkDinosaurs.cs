@@ -35,6 +35,14 @@ public static class ParkDinosaurs
         return go;
     }
 
+    static Task? warming;
+
+    /// <summary>Starts making every map's park mesh on a worker thread, so the park's first load does not wait for it.</summary>
+    public static void Warm(Resources resources)
+    {
+        lock (gate) warming ??= Task.Run(() => MeshOf(resources, 0));
+    }
+
     /// <summary>The park mesh of map <paramref name="map"/>; the first call makes every map's at once.</summary>
     public static Mesh MeshOf(Resources resources, int map)
     {

@@ -32,7 +32,7 @@ public static class ParkSheet
     {
         var resources = scene.World.Resources;
         var screen = scene.World.Screen;
-        var focus = full ? new Vector3(-10, 0, 0) : new Vector3(-8, 0, 2);
+        var focus = full ? new Vector3(-10, 0, 0) : CatalogueOrigin + CatalogueRight * 13 - CatalogueBack * 30;
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
@@ -43,9 +43,9 @@ public static class ParkSheet
         float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
         // the park's fitting: 27 units across a portrait screen, more height on a wide one
         camera.OrthographicSize = h / w >= 16f / 9f ? h / w * 1.5f * 9f : w / h * 1.5f * 16f * 1.7777778f;
-        if (!full) camera.OrthographicSize *= 0.8f;
+        if (!full) camera.OrthographicSize *= 1.05f;
         camera.BackgroundColor = ParkArt.C("#8CCBF2");
-        AddLight(scene);
+        ParkArt.AddLight(scene);
 
         var roads = SampleRoads.Select(r => (IReadOnlyList<Vector3>)r).ToList();
         var clear = new List<Vector3>();
@@ -54,21 +54,6 @@ public static class ParkSheet
         else Catalogue(root.Transform, resources, clear);
         var ground = ParkGround.Build(roads, clear, 2.8f);
         ground.Transform.SetParent(root.Transform, false);
-    }
-
-    /// <summary>The park's light: from high up, over the camera's left shoulder.</summary>
-    public static void AddLight(Scene scene)
-    {
-        var light = scene.Create("Light");
-        var forward = new Vector3(1, 0, 1) / MathF.Sqrt(2);
-        var left = new Vector3(1, 0, -1) / MathF.Sqrt(2);
-        var toLight = Vector3.Normalize(Vector3.UnitY * 1.0f + left * 0.6f - forward * 0.35f);
-        var dir = -toLight;
-        var axis = Vector3.Cross(-Vector3.UnitZ, dir);
-        light.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Vector3.Dot(-Vector3.UnitZ, dir)));
-        var l = light.AddComponent<Light>();
-        l.Ambient = 0.5f;
-        l.Intensity = 1.0f;
     }
 
     static GameObject Put(Transform parent, GameObject go, Vector3 at, float yaw, List<Vector3> clear)
@@ -89,13 +74,17 @@ public static class ParkSheet
         bubble.Transform.Child("0/1").GameObject.GetComponent<Image>()!.FillAmount = fill;
     }
 
+    // screen-right and into the picture along the ground, and the page's top left corner
+    static readonly Vector3 CatalogueRight = new Vector3(-1, 0, 1) / MathF.Sqrt(2), CatalogueBack = new Vector3(1, 0, 1) / MathF.Sqrt(2);
+    static Vector3 CatalogueOrigin => new Vector3(-8, 0, 2) - CatalogueRight * 9 + CatalogueBack * 16;
+
     /// <summary>Every model once, in rows across the view, each turned a little off the camera.</summary>
     static void Catalogue(Transform root, Resources resources, List<Vector3> clear)
     {
         float face = ParkArt.FaceCameraYaw;
-        var right = new Vector3(-1, 0, 1) / MathF.Sqrt(2);
-        var back = new Vector3(1, 0, 1) / MathF.Sqrt(2);
-        var origin = new Vector3(-8, 0, 2) - right * 9 + back * 16;
+        var right = CatalogueRight;
+        var back = CatalogueBack;
+        var origin = CatalogueOrigin;
         for (int i = 0; i < ParkHouses.Count; i++)
         {
             for (int k = 0; k < ParkHouses.Stages; k++)
@@ -113,6 +102,23 @@ public static class ParkSheet
         var people = row - back * 11;
         for (int k = 0; k < ParkVisitors.LookCount; k++)
             Put(root, ParkVisitors.Look(k), people + right * (k * 1.4f), face + (k - 4) * 12, clear);
+        // the panels' pictures, square to the camera
+        var pics = people - back * 10 - right * 4;
+        var sprites = new List<string>();
+        for (int i = 0; i < ParkHouses.Count; i++) { for (int k = 0; k < ParkHouses.Stages; k++) sprites.Add(ParkUiArt.HousePath(i, k)); sprites.Add(ParkUiArt.PlotPath(i)); }
+        for (int j = 0; j < ParkDecor.Count; j++) sprites.Add(ParkUiArt.DecorPath(j));
+        sprites.AddRange(new[] { ParkUiArt.BuildPath, ParkUiArt.DecoratePath, ParkUiArt.VideoPath, ParkUiArt.OwnedPath, ParkUiArt.LockPath, ParkUiArt.DustPath, ParkUiArt.SparkPath, ParkUiArt.LeafPath });
+        for (int n = 0; n < sprites.Count; n++)
+        {
+            var go = new GameObject("Picture", root);
+            go.Transform.Position = pics + right * ((n % 7) * 4.2f) - back * ((n / 7) * 5.5f) + new Vector3(0, 2, 0);
+            go.Transform.Rotation = ParkArt.CameraRotation;
+            var sprite = resources.Load<Sprite>(sprites[n]);
+            float k2 = 3.6f / sprite.SizeInUnits.X;
+            go.Transform.LocalScale = new Vector3(k2, k2, 1);
+            go.AddComponent<SpriteRenderer>().Sprite = sprite;
+            clear.Add(go.Transform.Position with { Y = 0 });
+        }
         var dinos = people - back * 5;
         for (int m = 0; m < 6; m++)
             Put(root, ParkDinosaurs.Build(resources, m * 4), dinos + right * (m * 5f) - back * ((m % 2) * 2f), face - 30 + m * 10, clear);
