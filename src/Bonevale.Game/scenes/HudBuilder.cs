@@ -67,7 +67,7 @@ public static class HudBuilder
         hud.loadingScenePanel = BuildLoadingPanel(top.Transform).Transform;
         hud.notRaycast = BuildClickGuard(top.Transform);
         hud.blackBG = BuildCurtain(top.Transform);
-        SaveProblemBannerBuilder.Build(top.Transform, -141);
+        SaveProblemBannerBuilder.Build(top.Transform, -107);
 
         scene.Add(root);
         return hud;

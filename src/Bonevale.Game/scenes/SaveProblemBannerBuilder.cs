@@ -6,7 +6,8 @@ using Bonevale.Game.UI;
 namespace Bonevale.Game.Scenes;
 
 /// <summary>
-/// The banner that says saving has stopped working, on the HUD's top canvas so nothing covers it:
+/// The banner that says saving has stopped working, on the HUD's top canvas so nothing covers it, along the
+/// window's top edge, where it hides least of the play (the tutorial's captions sit lower):
 /// <code>
 /// SaveProblem            SaveProblemBanner (always active: it watches the store)
 ///   0 Card               the banner, hidden until there is something to tell
@@ -23,20 +24,20 @@ internal static class SaveProblemBannerBuilder
         var banner = root.AddComponent<SaveProblemBanner>();
 
         var card = Widgets.Node("Card", root.Transform);
-        card.Rect().Place(new Vector2(0.5f, 1), new Vector2(1000, 250), new Vector2(0, y));
+        card.Rect().Place(new Vector2(0.5f, 1), new Vector2(1000, 190), new Vector2(0, y));
         var bg = Widgets.Image(card, HudArt.Banner);
         bg.Type = ImageType.Sliced;
         var group = card.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false; // it tells, it does not stop play
 
         var title = Widgets.Node("Title", card.Transform);
-        title.Rect().Place(new Vector2(0.5f, 1), new Vector2(920, 76), new Vector2(0, -58));
-        var titleText = Widgets.Text(title, SaveProblemBanner.Title, 52, HudArt.Gold, FontStyle.Bold);
+        title.Rect().Place(new Vector2(0.5f, 1), new Vector2(920, 62), new Vector2(0, -46));
+        var titleText = Widgets.Text(title, SaveProblemBanner.Title, 46, HudArt.Gold, FontStyle.Bold);
         titleText.BestFit = true;
 
         var detail = Widgets.Node("Detail", card.Transform);
-        detail.Rect().Place(new Vector2(0.5f, 0), new Vector2(920, 120), new Vector2(0, 78));
-        var detailText = Widgets.Text(detail, "", 40, HudArt.Cream);
+        detail.Rect().Place(new Vector2(0.5f, 0), new Vector2(920, 96), new Vector2(0, 58));
+        var detailText = Widgets.Text(detail, "", 36, HudArt.Cream);
         detailText.BestFit = true;
 
         card.SetActive(false);

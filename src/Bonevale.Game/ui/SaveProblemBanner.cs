@@ -15,7 +15,7 @@ public sealed class SaveProblemBanner : Component
     public GameObject? card;
     public Text? title, detail;
     public CanvasGroup? group;
-    public float fadeIn = 0.25f, stay = 9f, fadeOut = 0.6f;
+    public float fadeIn = 0.25f, stay = 7f, fadeOut = 0.6f;
 
     float shownAt = -1;
 
