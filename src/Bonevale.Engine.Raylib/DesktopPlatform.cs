@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Net.NetworkInformation;
 
 namespace Bonevale.Engine.Desktop;
 
@@ -10,11 +9,6 @@ namespace Bonevale.Engine.Desktop;
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    static readonly HttpClient http = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All })
-    {
-        Timeout = Timeout.InfiniteTimeSpan, // each request brings its own
-    };
-
     readonly ConcurrentQueue<string> screenshots = new();
 
     /// <summary>Share requests, newest last; the game draws its own share panel.</summary>
@@ -64,14 +58,7 @@ public sealed class DesktopPlatform : IPlatform
 
     public DateTime Now => DateTime.Now;
 
-    public bool IsNetworkReachable
-    {
-        get
-        {
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return false; }
-        }
-    }
+    public bool IsNetworkReachable => MachineNetwork.IsReachable;
 
     public bool OpenUrl(string url)
     {
@@ -141,40 +128,7 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
-    public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return new WebResponse(false, 0, "", "only http and https addresses can be fetched");
-        using var cts = new CancellationTokenSource(timeout <= TimeSpan.Zero ? TimeSpan.FromSeconds(10) : timeout);
-        try
-        {
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
-                return new WebResponse(false, status, "", $"answer too large ({declared} bytes; the limit is {maxBytes})");
-            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16384];
-            while (true)
-            {
-                int n = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false);
-                if (n == 0) break;
-                if (buffer.Length + n > maxBytes)
-                    return new WebResponse(false, status, "", $"answer too large (over {maxBytes} bytes)");
-                buffer.Write(chunk, 0, n);
-            }
-            var body = System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-            return new WebResponse(response.IsSuccessStatusCode, status, body, response.IsSuccessStatusCode ? null : $"HTTP {status}");
-        }
-        catch (OperationCanceledException)
-        {
-            return new WebResponse(false, 0, "", $"timed out after {timeout.TotalSeconds:0.#} s");
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
-        {
-            return new WebResponse(false, 0, "", e.Message);
-        }
-    }
+    public Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes) => WebGet.GetAsync(url, timeout, maxBytes);
 
     public void CaptureScreenshot(string path)
     {

@@ -18,6 +18,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public float Elapsed;
         public Rl.Sound? Sound;   // an alias of the clip's sound
         public Rl.Music? Music;   // looping voices stream, so the loop has no gap
+        public bool Waiting;      // made while the sound was paused: starts when the pause ends
     }
 
     sealed class ClipData
@@ -29,9 +30,40 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     readonly Dictionary<AudioSource, List<Voice>> voices = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
-    bool disposed;
+    bool disposed, paused;
 
     public bool Available { get; }
+
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            if (!Available) return;
+            foreach (var list in voices.Values)
+                foreach (var v in list)
+                {
+                    if (paused)
+                    {
+                        if (v.Sound is { } s) PauseSound(s);
+                        if (v.Music is { } m) PauseMusicStream(m);
+                    }
+                    else if (v.Waiting)
+                    {
+                        v.Waiting = false;
+                        if (v.Sound is { } s) PlaySound(s);
+                        if (v.Music is { } m) PlayMusicStream(m);
+                    }
+                    else
+                    {
+                        if (v.Sound is { } s) ResumeSound(s);
+                        if (v.Music is { } m) ResumeMusicStream(m);
+                    }
+                }
+        }
+    }
 
     public RaylibAudio(bool openDevice = true)
     {
@@ -99,7 +131,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
                 {
                     m.Looping = true;
                     SetMusicVolume(m, volume);
-                    PlayMusicStream(m);
+                    if (paused) voice.Waiting = true; else PlayMusicStream(m);
                     voice.Music = m;
                 }
             }
@@ -107,7 +139,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             {
                 var alias = LoadSoundAlias(data.Sound);
                 SetSoundVolume(alias, volume);
-                PlaySound(alias);
+                if (paused) voice.Waiting = true; else PlaySound(alias);
                 voice.Sound = alias;
             }
         }
@@ -137,6 +169,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(float deltaSeconds)
     {
+        if (paused) return;
         List<AudioSource>? empty = null;
         foreach (var (source, list) in voices)
         {

@@ -14,19 +14,19 @@ public static class GameServices
     public static readonly Type[] EveryScene = { typeof(SaveGame), typeof(Mode), typeof(RealTime), typeof(IHud) };
 
     /// <summary>The loading scene makes the bridge that every later scene finds.</summary>
-    public static readonly Type[] Loading = EveryScene.Append(typeof(Mirthen.Bridge.BridgeController)).ToArray();
+    public static readonly Type[] Loading = EveryScene.Concat(new[] { typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController) }).ToArray();
 
     /// <summary>What the puzzle scene holds besides: its code reaches these without asking whether they are there.</summary>
     public static readonly Type[] Puzzle = EveryScene.Concat(new[]
     {
-        typeof(Mirthen.Bridge.BridgeController), typeof(CrossSceneState), typeof(TemplateList),
+        typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(CrossSceneState), typeof(TemplateList),
         typeof(UI.SoundController), typeof(UI.UIController), typeof(Puzzle.GameplayController), typeof(Puzzle.JoystickController),
     }).ToArray();
 
     /// <summary>What the park scene holds besides.</summary>
     public static readonly Type[] Park = EveryScene.Concat(new[]
     {
-        typeof(Mirthen.Bridge.BridgeController), typeof(CrossSceneState), typeof(UI.SoundController), typeof(UI.UIController),
+        typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(CrossSceneState), typeof(UI.SoundController), typeof(UI.UIController),
     }).ToArray();
 
     /// <summary>The running world's service of that type; throws, naming it, when the scene was built without one.</summary>

@@ -116,6 +116,9 @@ public static class App
     {
         using var host = new HeadlessHost(store, 1f / 60f, options.WindowWidth, options.WindowHeight, assets);
         if (game.DataDir != null) host.Platform.TemporaryCachePath = Path.Combine(game.DataDir, "cache");
+        // the outside world is real here as in the window: web requests and the machine's connection
+        host.Platform.WebAsync = WebGet.GetAsync;
+        host.Platform.ReachabilityQuery = () => MachineNetwork.IsReachable;
         if (script != null)
         {
             var player = new InputScriptPlayer(script);

@@ -36,4 +36,7 @@ public interface IAudioBackend
     bool IsPlaying(AudioSource source);
     void SetVolume(AudioSource source, float volume);
     void Update(float deltaSeconds);
+    /// <summary>While paused every sound holds its place, and a sound started meanwhile waits to begin until
+    /// the pause ends; nothing is lost or cut short.</summary>
+    bool Paused { get; set; }
 }

@@ -7,6 +7,7 @@ public sealed class RecordingAudio : IAudioBackend
     readonly Dictionary<AudioSource, List<Voice>> voices = new();
 
     public bool Available => true;
+    public bool Paused { get; set; }
     /// <summary>The clips played, the latest ones: a headless run of hours keeps only what a test looks back at.</summary>
     public RecentList<(string clip, bool oneShot, float volume, string source)> Played { get; } = new(20000);
 
@@ -24,6 +25,7 @@ public sealed class RecordingAudio : IAudioBackend
 
     public void Update(float dt)
     {
+        if (Paused) return;
         foreach (var (source, list) in voices)
         {
             foreach (var v in list) v.Elapsed += dt;
@@ -33,4 +35,8 @@ public sealed class RecordingAudio : IAudioBackend
     }
 
     public int CountPlayed(string clip) => Played.Count(p => p.clip == clip);
+
+    /// <summary>How far into its clip each voice of the source is, in seconds.</summary>
+    public IReadOnlyList<float> Positions(AudioSource source) =>
+        voices.TryGetValue(source, out var l) ? l.Select(v => v.Elapsed).ToList() : Array.Empty<float>();
 }

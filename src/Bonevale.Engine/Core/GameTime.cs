@@ -17,6 +17,16 @@ public sealed class GameTime
     public int TargetFrameRate { get; set; } = 60;
     public int VSyncCount { get; set; } = 1;
 
+    readonly HashSet<object> holders = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>True while something (a full-window advert, say) holds the game clock: game time stands still
+    /// whatever <see cref="TimeScale"/> says, and the time scale itself is left as the game set it.</summary>
+    public bool IsHeld => holders.Count > 0;
+
+    /// <summary>Holds the game clock for <paramref name="owner"/> until it lets go; holding twice is holding once.</summary>
+    public void Hold(object owner) => holders.Add(owner);
+    public void Release(object owner) => holders.Remove(owner);
+
     /// <summary>The longest step taken at once, so a stall does not jump the game ahead.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -24,7 +34,7 @@ public sealed class GameTime
     {
         realDelta = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * Math.Max(0f, TimeScale);
+        DeltaTime = IsHeld ? 0f : realDelta * Math.Max(0f, TimeScale);
         UnscaledTime += realDelta;
         Time += DeltaTime;
         FrameCount++;

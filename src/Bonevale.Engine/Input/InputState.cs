@@ -9,19 +9,48 @@ namespace Bonevale.Engine;
 public sealed class InputState
 {
     readonly HashSet<Key> held = new(), down = new(), up = new();
+    bool pointerHeld, pointerDown, pointerUp;
+    object? captor;
+    bool releasePending;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerDown { get; private set; }
-    public bool PointerUp { get; private set; }
+    /// <summary>The button as the game sees it: nothing while something holds the input (see <see cref="Capture"/>).</summary>
+    public bool PointerHeld => captor == null && pointerHeld;
+    public bool PointerDown => captor == null && pointerDown;
+    public bool PointerUp => captor == null && pointerUp;
+
+    /// <summary>The button as the device reports it, captured or not: the widget events read these.</summary>
+    internal bool RawPointerHeld => pointerHeld;
+    internal bool RawPointerDown => pointerDown;
+    internal bool RawPointerUp => pointerUp;
+
+    /// <summary>True while a full-window layer holds the input.</summary>
+    public bool IsCaptured => captor != null;
+
+    /// <summary>
+    /// A layer that covers the whole window (an advert) takes the pointer and keys from the game under it:
+    /// until it lets go, the game's reads see no button and no key, while the widget events still reach the
+    /// layer's own controls (it is on top, so nothing under it is hit).
+    /// </summary>
+    public void Capture(object owner) { captor = owner; releasePending = false; }
+
+    /// <summary>Gives the input back from the next frame on, so the release that closed the layer is not
+    /// seen by the game as a release of its own.</summary>
+    public void ReleaseCapture(object owner)
+    {
+        if (ReferenceEquals(captor, owner)) releasePending = true;
+    }
     /// <summary>The pointer is over this window (a touch screen's pointer is always "present" while touching).</summary>
     public bool PointerPresent { get; private set; } = true;
 
-    public bool GetKey(Key k) => held.Contains(k);
-    public bool GetKeyDown(Key k) => down.Contains(k);
-    public bool GetKeyUp(Key k) => up.Contains(k);
-    public bool AnyKeyDown => down.Count > 0;
+    public bool GetKey(Key k) => captor == null && held.Contains(k);
+    public bool GetKeyDown(Key k) => captor == null && down.Contains(k);
+    public bool GetKeyUp(Key k) => captor == null && up.Contains(k);
+    public bool AnyKeyDown => captor == null && down.Count > 0;
+
+    /// <summary>A key pressed this frame, captured or not: for the layer that holds the input.</summary>
+    public bool GetKeyDownRaw(Key k) => down.Contains(k);
 
     /// <summary>Game-style reads of the pointer as mouse button 0.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
@@ -36,9 +65,9 @@ public sealed class InputState
 
     public void SetPointerButton(bool pressed)
     {
-        if (pressed == PointerHeld) return;
-        PointerHeld = pressed;
-        if (pressed) PointerDown = true; else PointerUp = true;
+        if (pressed == pointerHeld) return;
+        pointerHeld = pressed;
+        if (pressed) pointerDown = true; else pointerUp = true;
     }
 
     public void SetPointerPresent(bool present) => PointerPresent = present;
@@ -52,7 +81,8 @@ public sealed class InputState
     /// <summary>Clears this frame's edges; called by the world at the end of its frame.</summary>
     internal void EndFrame()
     {
-        PointerDown = PointerUp = false;
+        pointerDown = pointerUp = false;
+        if (releasePending) { captor = null; releasePending = false; }
         PointerDelta = Vector2.Zero;
         down.Clear(); up.Clear();
     }

@@ -14,7 +14,12 @@ public sealed class RecordingPlatform : IPlatform
 
     /// <summary>Answers web GETs; by default every request fails as if offline.</summary>
     public Func<string, WebResponse> Web { get; set; } = url => new WebResponse(false, 0, "", "offline");
-    public bool IsNetworkReachable { get; set; } = true;
+    /// <summary>When set, web GETs go here instead of <see cref="Web"/> (the real client, to a test's own server).</summary>
+    public Func<string, TimeSpan, long, Task<WebResponse>>? WebAsync { get; set; }
+    bool reachable = true;
+    /// <summary>Set by a test, or read from <see cref="ReachabilityQuery"/> when that is set.</summary>
+    public bool IsNetworkReachable { get => ReachabilityQuery?.Invoke() ?? reachable; set => reachable = value; }
+    public Func<bool>? ReachabilityQuery { get; set; }
     public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
     public string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "bonevale-cache");
 
@@ -32,7 +37,8 @@ public sealed class RecordingPlatform : IPlatform
     /// maxBytes, or one that throws, is a failure, never an exception.</summary>
     public Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes)
     {
-        Requests.Add(url);
+        lock (Requests) Requests.Add(url);
+        if (WebAsync != null) return WebAsync(url, timeout, maxBytes);
         WebResponse answer;
         try { answer = Web(url); }
         catch (Exception e) { return Task.FromResult(new WebResponse(false, 0, "", e.Message)); }

@@ -39,9 +39,10 @@ public sealed class EventSystem
         IsPointerOverUI = RaycastTop(pos) != null;
         if (!Enabled) return;
 
-        if (input.PointerDown) Press(pos);
-        if (input.PointerHeld || input.PointerUp) Move(pos);
-        if (input.PointerUp) Release(pos);
+        // the raw button: a layer holding the input takes it through its own widgets
+        if (input.RawPointerDown) Press(pos);
+        if (input.RawPointerHeld || input.RawPointerUp) Move(pos);
+        if (input.RawPointerUp) Release(pos);
     }
 
     void Press(Vector2 pos)

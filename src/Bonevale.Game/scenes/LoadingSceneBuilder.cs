@@ -9,7 +9,7 @@ namespace Bonevale.Game.Scenes;
 /// "LoadingScene", the first scene:
 /// <code>
 /// Main Camera
-/// Services             KeepAlive, BridgeController (survive every scene load)
+/// Services             the services object and the bridge (survive every scene load; see ServicesBuilder)
 /// LoadingScene         LoadingScene (loadingPanel = Canvas/LoadingPanel)
 /// Canvas               overlay, 1080 x 1920
 ///   LoadingPanel
@@ -44,9 +44,7 @@ public static class LoadingSceneBuilder
     {
         Widgets.OrthographicCamera(scene, LoadingArt.Ember);
 
-        var services = scene.Create("Services");
-        services.AddComponent<KeepAlive>().isKeepAlive = true;
-        services.AddComponent<BridgeController>();
+        ServicesBuilder.Build(scene);
 
         var loading = scene.Create("LoadingScene").AddComponent<LoadingScene>();
         var canvas = Widgets.OverlayCanvas(scene, "Canvas", sortingOrder: 100);

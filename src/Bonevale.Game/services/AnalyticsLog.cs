@@ -40,9 +40,15 @@ public sealed class AnalyticsLog
     public string? FilePath { get; }
 
     /// <summary>Events recorded in this run, oldest first.</summary>
-    public IReadOnlyList<AnalyticsEvent> Events => events;
+    public IReadOnlyList<AnalyticsEvent> Events { get { lock (events) return events.ToList(); } }
 
+    /// <summary>Records one event; from any thread (the platform's start-up reports from a worker).</summary>
     public void Record(string name)
+    {
+        lock (events) recordLocked(name);
+    }
+
+    void recordLocked(string name)
     {
         try
         {

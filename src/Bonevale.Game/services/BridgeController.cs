@@ -1,16 +1,8 @@
 using Bonevale.Engine;
 using Bonevale.Game.Services;
+using MirthenMobileAds;
 
 namespace Mirthen.Bridge;
-
-/// <summary>
-/// The advert mediation behind the bridge. Asks the configured networks in order; true when one started
-/// showing a rewarded video. The showing network invokes the events later.
-/// </summary>
-public interface IRewardedMediation
-{
-    bool ShowRewardedVideo(GameEvent? onRewarded, GameEvent? onClosed);
-}
 
 /// <summary>Rating, social pages, the website and the screenshot share behind the bridge.</summary>
 public interface ICommunity
@@ -24,9 +16,8 @@ public interface ICommunity
 
 /// <summary>
 /// The one door from the game to outside services: adverts, rating, social pages, sharing, analytics.
-/// The mediation and the community part are whatever live components implement
-/// <see cref="IRewardedMediation"/> and <see cref="ICommunity"/> (the services object's descendants);
-/// until they exist, videos are never found and the social calls only run their events.
+/// Rewarded videos go to the advert mediation of the services object; the community part is whatever live
+/// component implements <see cref="ICommunity"/> (until one exists the social calls only run their events).
 /// </summary>
 public sealed class BridgeController : Component
 {
@@ -56,9 +47,7 @@ public sealed class BridgeController : Component
     /// </summary>
     public bool ShowRewardedAd(GameEvent? onRewarded, GameEvent? onClosed)
     {
-        var mediation = find<IRewardedMediation>();
-        if (mediation == null) return false;
-        try { return mediation.ShowRewardedVideo(onRewarded, onClosed); }
+        try { return ServiceController.instance.Advertisement!.ShowRewarded(onRewarded, onClosed); }
         catch (Exception e)
         {
             // an advert that fails to start is the same to the player as no advert

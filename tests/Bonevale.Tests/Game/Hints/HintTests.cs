@@ -4,6 +4,7 @@ using Bonevale.Game.Puzzle;
 using Bonevale.Game.State;
 using Bonevale.Game.UI;
 using Bonevale.Tests.Game.Puzzle;
+using Bonevale.Tests.Game.Services;
 using Bonevale.Tests.Game.State;
 using static Bonevale.Tests.Game.Hints.HintFixtures;
 
@@ -15,7 +16,7 @@ public sealed class HintTests
     public void OneHintPlacesTheFirstBoneAndTheNextPressOffersTheVideo()
     {
         var p = PuzzleStage.Start(GameHost.StoreWith(("HintCount", 1)), turns: _ => new[] { 3, 2 });
-        var videos = VideoDesk.Serve(p);
+        var videos = VideoDesk.Serve(p.Host);
         var bone = p.Bone(0, 0);
 
         PressHint(p);
@@ -54,12 +55,13 @@ public sealed class HintTests
     {
         var p = PuzzleStage.Start(turns: _ => new[] { 2, 2 });
         // no network has a video: the press does nothing and may be made again
+        VideoDesk.None(p.Host);
         PressHint(p);
         p.Host.RunSeconds(PlacementSeconds);
         Assert.True(p.Slot(0, 0).GameObject.ActiveSelf);
         Assert.False(p.Gc.isHint);
 
-        var videos = VideoDesk.Serve(p);
+        var videos = VideoDesk.Serve(p.Host);
         PressHint(p);
         videos.Skip();
         p.Host.RunSeconds(PlacementSeconds);
@@ -126,7 +128,7 @@ public sealed class HintTests
     public void AVideoThatPaysAfterThePuzzleIsGoneIsKeptAsAHint()
     {
         var p = PuzzleStage.Start(turns: _ => new[] { 2 });
-        var videos = VideoDesk.Serve(p);
+        var videos = VideoDesk.Serve(p.Host);
         PressHint(p);
         p.Host.World.Scenes.Load("CityGameplay");
         p.Host.RunSeconds(0.5f);

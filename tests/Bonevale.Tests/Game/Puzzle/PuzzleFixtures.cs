@@ -141,7 +141,7 @@ internal sealed class PuzzleStage
         var host = new HeadlessHost(store);
         BonevaleGame.Setup(host.World, new GameOptions { DevMode = devMode });
         // the services that the loading scene leaves behind for every later scene
-        host.World.Scenes.Persistent.Create("Services").AddComponent<BridgeController>();
+        Bonevale.Tests.Game.Services.VideoDesk.Install(host);
         host.World.Scenes.Load("Gameplay");
         // straight into the level, as from the park's play: the main menu steps aside when the level is built
         CrossSceneState.instance!.eventPlay = true;

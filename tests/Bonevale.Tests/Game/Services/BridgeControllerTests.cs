@@ -28,9 +28,10 @@ public sealed class BridgeControllerTests
     }
 
     [Fact]
-    public void WithNoMediationARewardedVideoIsNotFoundAndNoEventEverRuns()
+    public void WithNoNetworkConfiguredARewardedVideoIsNotFoundAndNoEventEverRuns()
     {
         var host = Booted();
+        VideoDesk.None(host);
 
         bool shown = BridgeController.instance!.ShowRewardedAd(Note("rewarded"), Note("closed"));
         host.RunSeconds(2);
@@ -40,20 +41,19 @@ public sealed class BridgeControllerTests
     }
 
     [Fact]
-    public void AMediationGetsBothEventsAndItsAnswerIsReturned()
+    public void TheMediationGetsBothEventsAndItsAnswerIsReturned()
     {
         var host = Booted();
-        var ads = host.World.Scenes.Persistent.Create("Advertisement").AddComponent<FakeMediation>();
-        ads.Answer = true;
+        var videos = VideoDesk.Serve(host, "UNITY");
         var rewarded = Note("rewarded");
         var closed = Note("closed");
 
         Assert.True(BridgeController.instance!.ShowRewardedAd(rewarded, closed));
-        Assert.Same(rewarded, ads.Rewarded);
-        Assert.Same(closed, ads.Closed);
-
-        ads.Throws = true; // a broken network is the same to the player as no video
-        Assert.False(BridgeController.instance.ShowRewardedAd(rewarded, closed));
+        var unity = (MirthenMobileAds.AdsNetworkController)videos.Adapter("UNITY");
+        Assert.Same(rewarded, unity.onRewardedComplete);
+        Assert.Same(closed, unity.onRewardClose);
+        videos.Watch();
+        Assert.Equal(new[] { "rewarded" }, calls);
     }
 
     [Theory]
@@ -138,20 +138,6 @@ public sealed class BridgeControllerTests
         var c = host.World.Scenes.Persistent.Create("Communnity").AddComponent<FakeCommunity>();
         c.Calls = calls;
         return c;
-    }
-}
-
-internal sealed class FakeMediation : Component, IRewardedMediation
-{
-    public bool Answer, Throws;
-    public GameEvent? Rewarded, Closed;
-
-    public bool ShowRewardedVideo(GameEvent? onRewarded, GameEvent? onClosed)
-    {
-        if (Throws) throw new InvalidOperationException("network down");
-        Rewarded = onRewarded;
-        Closed = onClosed;
-        return Answer;
     }
 }
 

@@ -86,8 +86,8 @@ internal sealed class ShopStage
         Assert.True(Panel.ActiveSelf, $"'{button.Transform.Parent?.Name}/{button.Name}' did not open the collection; the press went to '{Host.World.Events.PressedObject?.Name}'");
     }
 
-    /// <summary>Gives the bridge a network that always has a video and plays it to the end.</summary>
-    public InstantVideos ServeVideos() => BridgeController.instance!.GameObject.AddComponent<InstantVideos>();
+    /// <summary>The real services with one network that has a video loaded.</summary>
+    public Bonevale.Tests.Game.Services.VideoDesk ServeVideos() => Bonevale.Tests.Game.Services.VideoDesk.Serve(Host);
 
     public int Played(string clip) => Host.Audio.CountPlayed(clip);
 
@@ -99,17 +99,4 @@ internal sealed class ShopStage
     public List<Texture> Textures(string folder) => Host.World.Resources.LoadAll<Texture>(folder);
 
     public static string ListOf(SkinTier tier, params int[] indices) => string.Join(",", indices.Select(i => tier.keys[i]));
-}
-
-/// <summary>A network that always has a video and plays it to the end at once.</summary>
-internal sealed class InstantVideos : Component, IRewardedMediation
-{
-    public int shown;
-    public bool ShowRewardedVideo(Bonevale.Engine.GameEvent? onRewarded, Bonevale.Engine.GameEvent? onClosed)
-    {
-        shown++;
-        onRewarded?.Invoke();
-        onClosed?.Invoke();
-        return true;
-    }
 }

@@ -246,7 +246,9 @@ public sealed class ShopTests
         var videos = s.ServeVideos();
 
         s.Press(s.VideoButton);
-        Assert.Equal(1, videos.shown);
+        Assert.Equal(1, videos.requests);
+        Assert.Equal(40, s.Gems);
+        videos.Watch();
         Assert.Equal(1, s.Played("Receive"));
         Assert.True(s.Host.RunUntil(() => s.Gems == 340, maxSeconds: 4));
         Assert.Contains("BonevaleLog_Watch_Ruby", Bonevale.Tests.Game.State.GameHost.EventNames);

@@ -17,12 +17,11 @@ internal static class GameHost
         return host;
     }
 
-    /// <summary>The services object the loading scene leaves behind for every later scene (the bridge), for a
-    /// game that starts straight in a later scene.</summary>
+    /// <summary>The services object the loading scene leaves behind for every later scene (the bridge, the
+    /// mediation and its networks), for a game that starts straight in a later scene.</summary>
     public static void LeaveServices(HeadlessHost host)
     {
-        if (host.World.Services.Get<Mirthen.Bridge.BridgeController>() != null) return;
-        host.World.Scenes.Persistent.Create("Services").AddComponent<Mirthen.Bridge.BridgeController>();
+        Bonevale.Tests.Game.Services.VideoDesk.Install(host);
     }
 
     /// <summary>A scene holding only the store, the random table and the clock, as every playing scene starts.</summary>

@@ -6,6 +6,7 @@ using Bonevale.Game.Skins;
 using Bonevale.Game.State;
 using Bonevale.Tests.Game.Hints;
 using Bonevale.Tests.Game.Puzzle;
+using Bonevale.Tests.Game.Services;
 using Bonevale.Tests.Game.State;
 
 namespace Bonevale.Tests.Game.WinBox;
@@ -85,7 +86,7 @@ public sealed class WinBoxTests
     public void ASecondTapBeforeTheVideoDoesNothing(int second)
     {
         var s = Start();
-        var videos = VideoDesk.Serve(s.P);
+        var videos = VideoDesk.Serve(s.P.Host);
         s.Open();
         s.Tap(0);
         int gems = s.Gems;
@@ -102,6 +103,7 @@ public sealed class WinBoxTests
     public void WithoutVideosTheVideoButtonDoesNothingAndTheWayOutClosesThePanel()
     {
         var s = Start();
+        VideoDesk.None(s.P.Host);
         s.Open();
         s.Tap(1);
         s.TapVideo();
@@ -119,7 +121,7 @@ public sealed class WinBoxTests
     public void AfterTheVideoOneMoreBoxPaysTheSkinOrAHint(int draw, bool skin)
     {
         var s = Start(("HintCount", 2));
-        var videos = VideoDesk.Serve(s.P);
+        var videos = VideoDesk.Serve(s.P.Host);
         Mode.instance!.randomNumber = new List<int> { draw };
         s.Open();
         var prize = s.Gc.skinWinBoxID.ToArray();
@@ -169,14 +171,17 @@ public sealed class WinBoxTests
     public void AWatchedVideoPaysOneMoreBoxOnlyOnce()
     {
         var s = Start();
-        var videos = VideoDesk.Serve(s.P);
+        var videos = VideoDesk.Serve(s.P.Host);
         s.Open();
         s.Tap(0);
-        // two requests still out (a slow network) both come back watched
         s.Gc.watchAdsMoreBox();
-        s.Gc.watchAdsMoreBox();
+        // while one video plays the network has no second one to start
+        Assert.False(videos.Adapter("FAN").IsRewardVideoAvailable());
         videos.Watch();
         s.Tap(1);
+        // a video watched after the second box pays nothing more
+        videos.WaitReady("FAN");
+        s.Gc.watchAdsMoreBox();
         videos.Watch();
         Assert.Equal("0_1", s.Gc.countEarnWinBox);
         s.Tap(2);
@@ -215,7 +220,7 @@ public sealed class WinBoxTests
     public void WithEverySkinOwnedThePrizeIsTheFirstEpicSkinAndWinningItWearsItAgain()
     {
         var s = Start(("SkinBoneNormalUnlock", AllNormal), ("SkinBoneEpicUnlock", AllEpic), ("SkinBoneEpic_1Unlock", AllEpic1), ("SkinBoneChoose", "BoneNormal_4"));
-        var videos = VideoDesk.Serve(s.P);
+        var videos = VideoDesk.Serve(s.P.Host);
         Assert.Equal(new[] { 1, 0 }, s.Gc.randomIdSkinWinBox());
 
         Mode.instance!.randomNumber = new List<int> { 10 };
@@ -233,7 +238,7 @@ public sealed class WinBoxTests
     public void AWonSkinBecomesTheChosenOneAndTheBonesWearIt()
     {
         var s = Start(("SkinBoneNormalUnlock", "BoneNormal_0,BoneNormal_3"), ("SkinBoneChoose", "BoneNormal_3"));
-        var videos = VideoDesk.Serve(s.P);
+        var videos = VideoDesk.Serve(s.P.Host);
         Mode.instance!.randomNumber = new List<int> { 10 };
         s.Open();
         int tier = s.Gc.skinWinBoxID[0], index = s.Gc.skinWinBoxID[1];
