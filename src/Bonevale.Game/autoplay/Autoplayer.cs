@@ -3,6 +3,7 @@ using System.Numerics;
 using Bonevale.Engine;
 using Bonevale.Game.Puzzle;
 using Bonevale.Game.Scenes;
+using Bonevale.Game.Services.Networks;
 using Bonevale.Game.State;
 using Bonevale.Game.UI;
 
@@ -44,6 +45,9 @@ public sealed class Autoplayer
     double lastAction;
     bool stallNoted, winShown, turnShown;
     int pageTurns;
+    // the level whose hint was taken, and the reward panel whose video was asked for
+    int hintedLevel = -1;
+    Transform? videoAskedOn;
 
     public Autoplayer(World world)
     {
@@ -56,6 +60,8 @@ public sealed class Autoplayer
     public int Drags { get; private set; }
     /// <summary>Win panels seen so far.</summary>
     public int LevelsWon { get; private set; }
+    /// <summary>Rewarded videos closed after their end.</summary>
+    public int VideosWatched { get; private set; }
 
     double now => world.Time.UnscaledTime;
 
@@ -145,6 +151,15 @@ public sealed class Autoplayer
     {
         var scene = world.Scenes.Active;
         if (scene == null) return null;
+        // a video covers everything: it is watched to its end, then closed
+        var advert = world.FindComponent<AdvertScreen>();
+        if (advert != null && advert.isShowing)
+        {
+            if (!advert.hasEnded || advert.cover == null) return null;
+            var close = tapWhenReady(advert.cover.Transform.TryChild("2/3", out _)?.GameObject);
+            if (close != null) VideosWatched++;
+            return close;
+        }
         var hud = world.Services.Get<UIController>();
         if (hud != null)
         {
@@ -187,7 +202,21 @@ public sealed class Autoplayer
     {
         var row = panel.TryChild(RewardBoxRow, out _);
         bool allShut = row != null && row.ChildCount > 0 && row.Children.All(box => box.TryChild("0", out _) is { } shut && shut.GameObject.ActiveSelf);
-        if (allShut) return tapWhenReady(find(scene, FreeRewardBox) ?? row!.GetChild(0).GameObject);
+        if (allShut) { videoAskedOn = null; return tapWhenReady(find(scene, FreeRewardBox) ?? row!.GetChild(0).GameObject); }
+        var gc = world.Services.Get<GameplayController>()!;
+        // a watched video allows one more box: a shut one
+        if (gc.countEarnWinBox.EndsWith("_-1", StringComparison.Ordinal) && row != null)
+        {
+            var shut = row.Children.FirstOrDefault(box => box.TryChild("0", out _) is { } s && s.GameObject.ActiveSelf);
+            if (shut != null) return tapWhenReady(shut.GameObject);
+        }
+        var video = panel.GetChild(GameplayController.WinBoxVideoPath).GameObject;
+        if (videoAskedOn != panel && video.ActiveInHierarchy)
+        {
+            var tap = tapWhenReady(video);
+            if (tap != null) videoAskedOn = panel;
+            return tap;
+        }
         return tapWhenReady(find(scene, RewardBoxLeave));
     }
 
@@ -226,6 +255,17 @@ public sealed class Autoplayer
             }
         }
         if (firstOpen < 0) return null; // the turn is complete: its panel is on the way
+        // once a level after the first, a hint: spent if there is one, else paid for with a video; once the
+        // button is there to press, it is the one control watched until it is pressed
+        int level = world.Services.Get<CrossSceneState>()!.level;
+        var hintButton = find(scene, HintButtonBuilder.ButtonName);
+        if (hintedLevel != level && level >= 1 && !gc.isHint && hintButton != null && hintButton.ActiveInHierarchy
+            && settled(hintButton.Transform) && isTopAt(hintButton, centreOf(hintButton)))
+        {
+            var hint = tapWhenReady(hintButton);
+            if (hint != null) hintedLevel = level;
+            return hint;
+        }
         int wanted = viewOf(slots.GetChild(firstOpen).GetChild(0));
         return wanted < 0 ? null : turnTowards(gc, scene, wanted);
     }

@@ -60,6 +60,7 @@ public sealed class AdmobController : AdsNetworkController
 
     public override void LoadRewardedVideo()
     {
+        countLoadRequest();
         Log.Info("Admob Start Loading Rewarded Video");
         rewardedVideo?.LoadAd(AdmobRequest.Empty, rewardedVideoId);
     }

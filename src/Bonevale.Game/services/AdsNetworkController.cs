@@ -13,6 +13,10 @@ public abstract class AdsNetworkController : Component, ICustomAds
     /// <summary>The events of the latest rewarded request that reached this adapter, video or not.</summary>
     public GameEvent? onRewardedComplete, onRewardClose;
 
+    int loadRequests;
+    /// <summary>How often this network was asked to load a rewarded video.</summary>
+    public int loadRequestCount => Volatile.Read(ref loadRequests);
+
     public virtual void InitializeAds() { }
     public virtual void LoadBanner() { }
     public virtual void LoadInterstitial() { }
@@ -28,6 +32,9 @@ public abstract class AdsNetworkController : Component, ICustomAds
 
     /// <summary>The stand-in networks of this machine, on the services object.</summary>
     protected AdNetworks networks => GetComponentInParent<AdNetworks>()!;
+
+    /// <summary>Counts a load request (from any thread: a network's worker may ask for the next video).</summary>
+    protected void countLoadRequest() => Interlocked.Increment(ref loadRequests);
 
     /// <summary>Keeps the events of a rewarded request as the current ones.</summary>
     protected void keepEvents(GameEvent? onCompletedEvent, GameEvent? onCloseEvent)

@@ -33,6 +33,7 @@ public sealed class FanController : AdsNetworkController
 
     public override void LoadRewardedVideo()
     {
+        countLoadRequest();
         // a video that is loaded and not yet shown is kept: swapping it would leave nothing to show meanwhile
         if (isLoaded && rewardedVideo != null && rewardedVideo.IsValid()) return;
         rewardedVideo?.Dispose();

@@ -21,6 +21,9 @@ public sealed class PlacementAdsController : AdsNetworkController
 
     public override void InitializeAds() => sdk.Initialize(gameId, TestMode);
 
+    /// <summary>Nothing to ask: the network keeps its placements ready itself.</summary>
+    public override void LoadRewardedVideo() => countLoadRequest();
+
     public override bool IsRewardVideoAvailable() => sdk.IsReady(rewardedVideoAdPlacement);
 
     public override bool ShowRewarded(GameEvent? onCompletedEvent, GameEvent? onCloseEvent)

@@ -31,6 +31,8 @@ public sealed class ServiceController : Component
     /// <summary>A fetched document waits in <see cref="s3Data"/> to be applied by the next frame step.</summary>
     public volatile bool isloadDataComplete;
     public int levelAllowADS;
+    /// <summary>Documents applied to the mediation this run.</summary>
+    public int documentsApplied;
 
     // a fetched value that could not be read: the shipped copy is applied by the frame step
     volatile bool isLoadLocalPending;
@@ -234,5 +236,6 @@ public sealed class ServiceController : Component
         Log.Info($"services: ad networks for {(country == global ? "global" : country.code)}: reward {reward}, native {native}");
         Advertisement!.SetAdsData(banner, inter, reward, native, document.timeIntersitialDefault, document.firstTime);
         levelAllowADS = document.LevelAllowADS;
+        documentsApplied++;
     }
 }

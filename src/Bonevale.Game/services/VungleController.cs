@@ -37,6 +37,7 @@ public sealed class VungleController : AdsNetworkController
 
     public override void LoadRewardedVideo()
     {
+        countLoadRequest();
         if (!string.IsNullOrEmpty(rewardedPlacementId)) sdk.LoadAd(rewardedPlacementId);
     }
 
