@@ -213,7 +213,7 @@ public sealed class Autoplayer
         var video = panel.GetChild(GameplayController.WinBoxVideoPath).GameObject;
         if (videoAskedOn != panel && video.ActiveInHierarchy)
         {
-            var tap = tapWhenReady(video);
+            var tap = tapWhenReady(video, pulses: true);
             if (tap != null) videoAskedOn = panel;
             return tap;
         }
@@ -348,16 +348,16 @@ public sealed class Autoplayer
     // ---- controls ----
 
     /// <summary>A tap on the control once it has stood still, shown and on top, for a moment.</summary>
-    IEnumerable<PointerStep>? tapWhenReady(GameObject? control, float seconds = ReactSeconds)
+    IEnumerable<PointerStep>? tapWhenReady(GameObject? control, float seconds = ReactSeconds, bool pulses = false)
     {
-        if (control == null || !isReady(control, seconds)) return null;
+        if (control == null || !isReady(control, seconds, pulses)) return null;
         Taps++;
         return Gestures.Tap(centreOf(control));
     }
 
-    bool isReady(GameObject control, float seconds)
+    bool isReady(GameObject control, float seconds, bool pulses = false)
     {
-        if (!control || !control.ActiveInHierarchy || !settled(control.Transform) || !isTopAt(control, centreOf(control)))
+        if (!control || !control.ActiveInHierarchy || !settled(control.Transform, pulses) || !isTopAt(control, centreOf(control)))
         {
             if (watched == control) watched = null;
             return false;
@@ -367,11 +367,12 @@ public sealed class Autoplayer
     }
 
     // neither the control nor anything above it on its canvas is moving, growing or fading in
-    static bool settled(Transform t)
+    // a control that pulses to draw the eye (its own looping tween) is still one a player can press
+    static bool settled(Transform t, bool pulses = false)
     {
         for (var p = t; p != null; p = p.Parent)
         {
-            if (Tween.IsTweening(p.GameObject)) return false;
+            if (Tween.IsTweening(p.GameObject) && !(pulses && p == t)) return false;
             if (p.GameObject.GetComponent<CanvasGroup>() is { Enabled: true } g && (g.Alpha < 0.95f || !g.Interactable || !g.BlocksRaycasts)) return false;
             // the canvas's own scale is the screen's; below it a control is shown at about its size
             if (p.GameObject.GetComponent<Canvas>() != null) break;

@@ -7,7 +7,15 @@ namespace Bonevale.Tests.Game.Services;
 /// <summary>A small HTTP server on 127.0.0.1 answering GETs by path, each answer with its own status, delay and size.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    public sealed record Answer(string Body, int Status = 200, TimeSpan Delay = default, string? RetryAfter = null);
+    /// <summary>One answer; with <paramref name="Hold"/>, not sent before that task ends (the test says when).</summary>
+    public sealed record Answer(string Body, int Status = 200, TimeSpan Delay = default, string? RetryAfter = null, Task? Hold = null);
+
+    // tests run side by side, many waiting on the machine's threads: enough of them that an answer is never queued behind the waits
+    static LoopbackServer()
+    {
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
+    }
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
@@ -57,6 +65,7 @@ public sealed class LoopbackServer : IDisposable
                 Func<Answer>? route;
                 lock (routes) routes.TryGetValue(path, out route);
                 var answer = route?.Invoke() ?? new Answer("not here", 404);
+                if (answer.Hold != null) await answer.Hold.WaitAsync(stop.Token);
                 if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay, stop.Token);
                 var body = Encoding.UTF8.GetBytes(answer.Body);
                 var headers = $"HTTP/1.1 {answer.Status} X\r\nContent-Type: text/plain\r\nContent-Length: {body.Length}\r\n" +

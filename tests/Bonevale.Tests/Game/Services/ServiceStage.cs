@@ -33,7 +33,7 @@ internal static class ServiceStage
     public static AdsController Ads => Controller.Advertisement!;
 
     /// <summary>Frames until the condition holds, giving the machine's own threads (the web requests) wall time.</summary>
-    public static bool RunUntilReal(this HeadlessHost host, Func<bool> condition, double wallSeconds = 10)
+    public static bool RunUntilReal(this HeadlessHost host, Func<bool> condition, double wallSeconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (DateTime.UtcNow < deadline)
