@@ -14,7 +14,14 @@ public sealed class FlatMesh
     readonly List<Vector3> verts = new();
     readonly List<Vector3> norms = new();
     readonly List<Color> colors = new();
+    readonly List<Vector2> tags = new();
     readonly List<int> tris = new();
+
+    /// <summary>
+    /// Carried in the texture coordinates of what is added next (the park's shader reads no texture): a limb's
+    /// swing, x the side it swings to (+1, -1, 0 for none) and y the height of its pivot (hip or shoulder).
+    /// </summary>
+    public Vector2 Swing;
     Matrix4x4 frame = Matrix4x4.Identity;
 
     public int TriangleCount => tris.Count / 3;
@@ -42,6 +49,7 @@ public sealed class FlatMesh
         verts.Add(a); verts.Add(b); verts.Add(c);
         norms.Add(n); norms.Add(n); norms.Add(n);
         colors.Add(color); colors.Add(color); colors.Add(color);
+        tags.Add(Swing); tags.Add(Swing); tags.Add(Swing);
         tris.Add(i); tris.Add(i + 1); tris.Add(i + 2);
     }
 
@@ -219,15 +227,15 @@ public sealed class FlatMesh
             keep.Add(tris[i]); keep.Add(tris[i + 1]); keep.Add(tris[i + 2]);
         }
         // corners of dropped faces go too: each face owns its three
-        var v = new List<Vector3>(keep.Count); var n = new List<Vector3>(keep.Count); var c = new List<Color>(keep.Count);
+        var v = new List<Vector3>(keep.Count); var n = new List<Vector3>(keep.Count); var c = new List<Color>(keep.Count); var uv = new List<Vector2>(keep.Count);
         var t = new int[keep.Count];
-        for (int i = 0; i < keep.Count; i++) { v.Add(verts[keep[i]]); n.Add(norms[keep[i]]); c.Add(colors[keep[i]]); t[i] = i; }
+        for (int i = 0; i < keep.Count; i++) { v.Add(verts[keep[i]]); n.Add(norms[keep[i]]); c.Add(colors[keep[i]]); uv.Add(tags[keep[i]]); t[i] = i; }
         return new Mesh
         {
             Name = name,
             Vertices = v.ToArray(),
             Normals = n.ToArray(),
-            UV = new Vector2[v.Count],
+            UV = uv.ToArray(),
             Colors = c.ToArray(),
             Triangles = t,
         };

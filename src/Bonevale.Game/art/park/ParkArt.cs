@@ -52,10 +52,14 @@ public static class ParkArt
         return go;
     }
 
-    static readonly Lazy<Material> material = new(() => new Material(ShaderName, "ParkFlat"));
+    static readonly Lazy<Material> material = new(() => new Material(ShaderName, "ParkFlat") { Floats = { ["_Walk"] = 0 } });
+    static readonly Lazy<Material> walkerMaterial = new(() => new Material(ShaderName, "ParkWalker") { Floats = { ["_Walk"] = 1 } });
 
     /// <summary>The one material of every park mesh.</summary>
     public static Material Material => material.Value;
+
+    /// <summary>The same for the visitors: their legs and arms swing and they bob as they go, all in the shader.</summary>
+    public static Material WalkerMaterial => walkerMaterial.Value;
 
     /// <summary>Ships the park's shader with the game's resources.</summary>
     public static void Register(Resources resources) =>
@@ -69,8 +73,12 @@ public static class ParkArt
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float _Time;
+        uniform float _Walk;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -86,7 +94,16 @@ public static class ParkArt
             float diffuse = mix(max(ndl, 0.0), clamp((ndl + 0.35) / 1.35, 0.0, 1.0), 0.45);
             float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.06;
             fragColor = vertexColor.rgb * colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse) * lightColor + rim * lightColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 p = vertexPosition;
+            if (_Walk > 0.5)
+            {
+                // a stride of its own for each walker, from where it is; limbs swing about their pivots
+                float phase = _Time * 8.0 + matModel[3].x * 1.3 + matModel[3].z * 1.7;
+                float swing = sin(phase) * 0.5 * vertexTexCoord.x;
+                p.z += (vertexTexCoord.y - p.y) * swing;
+                p.y += abs(cos(phase)) * 0.035;
+            }
+            gl_Position = mvp * vec4(p, 1.0);
         }
         #shader fragment
         #version 330

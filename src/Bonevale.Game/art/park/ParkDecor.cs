@@ -262,15 +262,27 @@ public static class ParkDecor
     static FlatMesh DigTent()
     {
         var m = new FlatMesh();
-        // a canvas tent, a roped-off pit with a fossil showing, a crate, a shovel and a pick
-        var canvas = C("#E9D4A0");
-        var c = new Vector3(-0.8f, 0, -0.5f);
-        m.Quad(c + new Vector3(-0.9f, 0, 1.0f), c + new Vector3(0.9f, 0, 1.0f), c + new Vector3(0.9f, 1.6f, 0), c + new Vector3(-0.9f, 1.6f, 0), canvas);
-        m.Quad(c + new Vector3(0.9f, 0, -1.0f), c + new Vector3(-0.9f, 0, -1.0f), c + new Vector3(-0.9f, 1.6f, 0), c + new Vector3(0.9f, 1.6f, 0), FlatMesh.Shade(canvas, 0.9f));
-        m.Tri(c + new Vector3(0.9f, 0, 1.0f), c + new Vector3(0.9f, 0, -1.0f), c + new Vector3(0.9f, 1.6f, 0), C("#6A4A2A"));
-        m.Tri(c + new Vector3(-0.9f, 0, -1.0f), c + new Vector3(-0.9f, 0, 1.0f), c + new Vector3(-0.9f, 1.6f, 0), FlatMesh.Shade(canvas, 0.95f));
-        m.Rod(c + new Vector3(-1.0f, 1.6f, 0), c + new Vector3(1.0f, 1.6f, 0), 0.04f, 4, WoodDark);
-        Fl(m, c + new Vector3(1.0f, 1.6f, 0));
+        // a striped canvas tent with its open flap toward the front, a roped-off pit with a fossil showing,
+        // a crate, a shovel and a flag
+        var canvas = C("#EBD9A8");
+        var stripe = C("#D9824B");
+        var c = new Vector3(-0.9f, 0, -0.5f);
+        const float hw = 0.95f, hd = 1.1f, ht = 1.7f;
+        for (int i = 0; i < 4; i++)
+        {
+            // each slope in four bands from the back to the front, every other one striped
+            float z0 = -hd + i * (2 * hd / 4), z1 = z0 + 2 * hd / 4;
+            var col = i % 2 == 0 ? canvas : stripe;
+            m.Quad(c + new Vector3(hw, 0, z0), c + new Vector3(0, ht, z0), c + new Vector3(0, ht, z1), c + new Vector3(hw, 0, z1), FlatMesh.Shade(col, 0.92f));
+            m.Quad(c + new Vector3(-hw, 0, z1), c + new Vector3(0, ht, z1), c + new Vector3(0, ht, z0), c + new Vector3(-hw, 0, z0), col);
+        }
+        // the front: a dark doorway between two tied-back flaps
+        m.Tri(c + new Vector3(-hw, 0, hd), c + new Vector3(hw, 0, hd), c + new Vector3(0, ht, hd), C("#4A3422"));
+        m.Tri(c + new Vector3(-hw, 0, hd + 0.02f), c + new Vector3(-0.3f, 0, hd + 0.05f), c + new Vector3(0, ht, hd + 0.02f), canvas);
+        m.Tri(c + new Vector3(0.3f, 0, hd + 0.05f), c + new Vector3(hw, 0, hd + 0.02f), c + new Vector3(0, ht, hd + 0.02f), FlatMesh.Shade(canvas, 0.95f));
+        m.Tri(c + new Vector3(hw, 0, -hd), c + new Vector3(-hw, 0, -hd), c + new Vector3(0, ht, -hd), FlatMesh.Shade(canvas, 0.85f));
+        m.Rod(c + new Vector3(0, ht, -hd - 0.1f), c + new Vector3(0, ht, hd + 0.1f), 0.04f, 4, WoodDark);
+        Fl(m, c + new Vector3(0, ht, hd + 0.1f));
         // the pit
         var pit = new Vector3(0.9f, 0, 0.6f);
         m.Prism(pit, 0.12f, 1.0f, 0.95f, 8, DirtDark, Dirt);

@@ -13,12 +13,18 @@ public static class ParkSheet
 {
     public const string SceneName = "ParkArtSheet";
 
-    /// <summary>Roads for the page, two closed loops about the middle of the park at (-10, 0).</summary>
-    public static readonly Vector3[][] SampleRoads =
+    /// <summary>A spot u across the screen and v into the picture from the park's middle at (-10, 0).</summary>
+    static Vector3 Ground(float u, float v)
     {
-        new Vector3[] { new(-31, 0, -15), new(-31, 0, 13), new(-17, 0, 21), new(5, 0, 18), new(11, 0, -1), new(4, 0, -19), new(-14, 0, -23) },
-        new Vector3[] { new(-19, 0, -6), new(-19, 0, 6), new(-10, 0, 10), new(-1, 0, 6), new(-1, 0, -6), new(-10, 0, -10) },
-    };
+        float h = MathF.Sqrt(0.5f);
+        return new Vector3(-10 + u * -h + v * h, 0, u * h + v * h);
+    }
+
+    static Vector3[] Ellipse(float u0, float v0, float ru, float rv, int count) =>
+        Enumerable.Range(0, count).Select(i => Ground(u0 + ru * MathF.Cos(i * MathF.Tau / count), v0 + rv * MathF.Sin(i * MathF.Tau / count))).ToArray();
+
+    /// <summary>Roads for the page, two closed loops about the middle of the park, as the park lays them out.</summary>
+    public static readonly Vector3[][] SampleRoads = { Ellipse(0, 4, 12.5f, 20.5f, 20), Ellipse(0, -5, 8.5f, 7.5f, 14) };
 
     public static Scene Build(World world, bool full)
     {
@@ -32,7 +38,7 @@ public static class ParkSheet
     {
         var resources = scene.World.Resources;
         var screen = scene.World.Screen;
-        var focus = full ? new Vector3(-10, 0, 0) : CatalogueOrigin + CatalogueRight * 13 - CatalogueBack * 30;
+        var focus = full ? Ground(0, 3) : CatalogueOrigin + CatalogueRight * 13 - CatalogueBack * 30;
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
@@ -64,6 +70,13 @@ public static class ParkSheet
         clear.Add(at);
         return go;
     }
+
+    static float ToRoads(Vector3 p) => SampleRoads.Min(r => Enumerable.Range(0, r.Length).Min(i =>
+    {
+        var a = r[i]; var ab = r[(i + 1) % r.Length] - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector3.Distance(p, a + ab * t);
+    }));
 
     static void Bubble(Transform house, int index, int stage, float fill, int gems)
     {
@@ -128,21 +141,21 @@ public static class ParkSheet
     static void FullPark(Transform root, Resources resources, List<Vector3> clear)
     {
         float face = ParkArt.FaceCameraYaw;
-        var houses = new[] { new Vector3(-25, 0, -1), new Vector3(-9, 0, 16), new Vector3(5, 0, -11) };
+        var houses = new[] { Ground(-6.2f, 8.5f), Ground(6.2f, 8.5f), Ground(0, 17f) };
         for (int i = 0; i < houses.Length; i++)
         {
             var house = Put(root, ParkHouses.Build(i, 2), houses[i], face - 20 + i * 20, clear);
             Bubble(house.Transform, i, 2, 0.35f + 0.3f * i, 12 + 9 * i);
         }
-        Put(root, ParkDecor.OrnamentAdorned(), new Vector3(-10, 0, 0), face, clear);
-        var decor = new[] { new Vector3(-24, 0, 12), new Vector3(-14, 0, -15), new Vector3(-2, 0, 12), new Vector3(6, 0, 5), new Vector3(-25, 0, -12), new Vector3(-5, 0, -15), new Vector3(-14, 0, 15), new Vector3(-5, 0, 3) };
+        Put(root, ParkDecor.OrnamentAdorned(), Ground(0, -5), face, clear);
+        var decor = new[] { Ground(-9.4f, -0.6f), Ground(0, 9f), Ground(0, -16f), Ground(-13.5f, 22f), Ground(13.5f, 22f), Ground(9.4f, -0.6f), Ground(-6.5f, -20f), Ground(6.5f, -20f) };
         for (int j = 0; j < decor.Length; j++) Put(root, ParkDecor.Build(j), decor[j], face + (j % 3 - 1) * 15, clear);
         var rng = new Random(3);
         int placed = 0;
         for (int tries = 0; tries < 4000 && placed < 30; tries++)
         {
-            var p = new Vector3(-10 + (float)(rng.NextDouble() * 2 - 1) * 24, 0, (float)(rng.NextDouble() * 2 - 1) * 22);
-            if (clear.Any(c => Vector3.Distance(c, p) < 4.2f)) continue;
+            var p = Ground((float)(rng.NextDouble() * 2 - 1) * 22, (float)(rng.NextDouble() * 2 - 1) * 22);
+            if (clear.Any(c => Vector3.Distance(c, p) < 4.6f) || ToRoads(p) < 2.6f) continue;
             Put(root, ParkDinosaurs.Build(resources, placed <= 21 ? placed : 7 + (placed - 22) % 15), p, (float)(rng.NextDouble() * 360), clear);
             placed++;
         }

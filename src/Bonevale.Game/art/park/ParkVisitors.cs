@@ -34,7 +34,9 @@ public static class ParkVisitors
     public static GameObject Look(int k)
     {
         k = ((k % LookCount) + LookCount) % LookCount;
-        return Model($"Look{k}", Mesh(k));
+        var go = Model($"Look{k}", Mesh(k));
+        go.GetComponent<MeshRenderer>()!.SharedMaterial = WalkerMaterial;
+        return go;
     }
 
     public static Mesh Mesh(int k) => Shared($"Visitor{k}", () => Make(looks[k], k).ToMesh($"Visitor{k}"));
@@ -45,20 +47,24 @@ public static class ParkVisitors
         float s = l.Height * Scale;
         bool dress = l.Extra == "dress";
         m.Place(Vector3.Zero, 0, s);
-        // legs, the shoes a shade at their foot
+        // legs, the shoes a shade at their foot; they swing about the hip, one forward as the other goes back
         foreach (float x in new[] { -0.075f, 0.075f })
         {
+            if (!dress) m.Swing = new Vector2(x > 0 ? 1 : -1, 0.43f * s);
             m.Box(new Vector3(x, 0.035f, 0.015f), new Vector3(0.11f, 0.07f, 0.17f), l.Shoes);
             m.Box(new Vector3(x, 0.25f, 0), new Vector3(0.1f, 0.36f, 0.11f), dress ? l.Skin : l.Legs);
         }
+        m.Swing = Vector2.Zero;
         // body: a dress flares, a shirt is straight
         if (dress) m.Prism(new Vector3(0, 0.3f, 0), 0.42f, 0.22f, 0.14f, 6, l.Top, turn: 0.52f);
         else m.Box(new Vector3(0, 0.58f, 0), new Vector3(0.3f, 0.34f, 0.18f), l.Top, FlatMesh.Shade(l.Top, 1.08f));
-        // arms, the hands at the hips
+        // arms, swinging against the legs
         foreach (float x in new[] { -0.19f, 0.19f })
         {
+            m.Swing = new Vector2(x > 0 ? -0.6f : 0.6f, 0.72f * s);
             m.Box(new Vector3(x, 0.6f, 0), new Vector3(0.075f, 0.26f, 0.1f), l.Top);
         }
+        m.Swing = Vector2.Zero;
         // head, eyes, hair
         var head = new Vector3(0, 0.87f, 0);
         m.Blob(head, new Vector3(0.125f, 0.13f, 0.12f), l.Skin, k, 0);
