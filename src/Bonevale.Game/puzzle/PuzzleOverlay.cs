@@ -31,6 +31,9 @@ public sealed class PuzzleOverlay : Component
         group.BlocksRaycasts = false;
     }
 
+    // shown for the first time, it gets no late step until the next frame: faded now, it never flashes over a panel
+    protected override void OnEnable() => LateUpdate();
+
     protected override void LateUpdate()
     {
         group!.Alpha = isShown(GameplayController.instance!, shownWhile) ? 1f : 0f;

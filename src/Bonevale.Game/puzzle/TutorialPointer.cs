@@ -28,6 +28,8 @@ public sealed class TutorialPointer : Component
     {
         image = GetComponent<Image>();
         if (!homeSet) { home = Transform.LocalPosition; homeSet = true; }
+        // shown for the first time, it gets no late step until the next frame: placed now, it is never seen at rest
+        LateUpdate();
     }
 
     protected override void LateUpdate()
@@ -66,14 +68,24 @@ public sealed class TutorialPointer : Component
     void tap(float phase)
     {
         var target = findTarget != null ? findTarget() : this.target;
-        if (target == null || !target.GameObject.ActiveInHierarchy) { setAlpha(0); return; }
+        // a panel still growing in would carry its widget, and the hand with it, over the panel's other words
+        if (target == null || !target.GameObject.ActiveInHierarchy || !atFullSize(target)) { setAlpha(0); return; }
         var r = target.Rect;
         var centre = target.TransformPoint(new Vector3(r.Center, 0));
         // the fingertip dips onto the widget once a cycle
         float dip = MathF.Max(0, MathF.Sin(phase * MathF.Tau));
         var scale = target.LossyScale.Y;
-        Transform.Position = centre + new Vector3(0, -r.Height * 0.25f * scale - 24f * scale * dip, 0);
+        Transform.Position = centre + new Vector3(0, -r.Height * 0.15f * scale - 24f * scale * dip, 0);
         setAlpha(1);
+    }
+
+    /// <summary>True when the widget is drawn at its own size: nothing between it and its canvas is scaled down.</summary>
+    static bool atFullSize(Transform widget)
+    {
+        var root = widget;
+        while (root.Parent != null) root = root.Parent;
+        float canvasScale = root.LossyScale.Y;
+        return canvasScale > 0 && widget.LossyScale.Y >= canvasScale * 0.97f;
     }
 
     // an arrow whose tip bobs just above the tray's top edge, wherever the screen's shape puts the tray

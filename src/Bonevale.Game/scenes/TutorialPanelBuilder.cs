@@ -30,7 +30,7 @@ public static class TutorialPanelBuilder
         "Swipe right or tap the arrow\nto turn the skeleton",
         "Turn the skeleton until it matches\nthe bone, then drag it in",
         "Place every bone to finish the dinosaur",
-        "Open a box to claim your prize!",
+        "Tap an egg to claim your prize!",
         "Your dinosaur is waiting in the park:\nlet's visit it!",
         "Build your first house",
         "Tap the house to collect its gems",

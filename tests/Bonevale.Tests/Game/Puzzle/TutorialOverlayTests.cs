@@ -53,6 +53,63 @@ public sealed class TutorialOverlayTests
         Assert.Equal(0, framesSeen);
     }
 
+    static RectF OnScreen(RectTransform rt)
+    {
+        var a = rt.TransformPoint(new Vector3(rt.Rect.X, rt.Rect.Y, 0));
+        var b = rt.TransformPoint(new Vector3(rt.Rect.XMax, rt.Rect.YMax, 0));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void TheHandsOverTheEggsAndTheWinPanelNeverCoverTheirWords()
+    {
+        var p = PuzzleStage.Start(tutorialDone: false, turns: _ => new[] { 2 });
+        Turtorial.mark(3);
+        CompletionFixtures.PlayTurn(p, 0);
+        // the eggs' words (the hand taps an egg) and the win panel's, but for the button the hand taps there
+        var eggWords = p.Gc.winBoxPanel!.Child("0").GameObject.GetComponentsInChildren<Text>(includeInactive: true).ToList();
+        var park = CompletionFixtures.Find(p, WinPanelsBuilder.ParkLevelButton).GetComponentsInChildren<Text>(includeInactive: true);
+        var winWords = p.Gc.winPanel!.GameObject.GetComponentsInChildren<Text>(includeInactive: true).Except(park).ToList();
+        Assert.Contains(eggWords, w => w.Value == "or");
+
+        // from the win through the eggs growing in, the egg picked and the win panel's buttons growing in
+        var shown = new int[7];
+        bool picked = false;
+        for (int f = 0; f < 10 * 60; f++)
+        {
+            p.Host.Step();
+            foreach (var (step, words) in new[] { (5, eggWords), (6, winWords) })
+            {
+                var hand = (RectTransform)Overlay(step).GetChild(1);
+                if (!Seen(step) || hand.GameObject.GetComponent<Image>()!.Color.A < 0.05f) continue;
+                shown[step]++;
+                var at = OnScreen(hand);
+                foreach (var w in words)
+                    if (w.GameObject.ActiveInHierarchy)
+                        Assert.False(Overlap(at, OnScreen((RectTransform)w.Transform)), $"frame {f}: the hand of step {step} covers \"{w.Value}\"");
+            }
+            if (!picked && shown[5] > 90)
+            {
+                picked = true;
+                p.Host.Tap(p.Gc.winBoxPanel!.Child(GameplayController.WinBoxRowPath).Find(WinBoxPanelBuilder.FreeBoxName)!.GameObject);
+            }
+        }
+        Assert.True(shown[5] > 60 && shown[6] > 60, $"the hands did not show ({shown[5]} and {shown[6]} frames)");
+    }
+
+    [Fact]
+    public void TheEggsCaptionSpeaksOfEggsAsTheirTitleDoes()
+    {
+        var p = PuzzleStage.Start(tutorialDone: false, settle: false);
+        var title = p.Gc.winBoxPanel!.Child("0/0/0").GameObject.GetComponent<Text>()!.Value;
+        var caption = Overlay(5).GetChild(0).GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+        Assert.Equal("Pick an egg!", title);
+        Assert.Contains("egg", caption);
+        Assert.DoesNotContain("box", caption);
+    }
+
     [Fact]
     public void EachOverlayShowsOnlyOverWhatItPointsAt()
     {
