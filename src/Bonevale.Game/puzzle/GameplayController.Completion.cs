@@ -35,6 +35,8 @@ public sealed partial class GameplayController
     int completedTurn = -1;
     // from the win until the next level is built: the win runs once, and the next level is built once
     bool winning, buildingNextLevel;
+    // the level index the win under way was won at (the scene's level has moved on to the next one)
+    int wonLevel;
     // a finished part's star between the completion and its panel; paid on leaving the scene so it is never lost
     bool turnStarOwed;
 
@@ -62,8 +64,8 @@ public sealed partial class GameplayController
             PuzzleHud.delayInvoke(showTurnPanel, TurnPanelDelay);
             PuzzleHud.delayInvoke(showRateGame, RatePromptDelay);
         }
-        else win();
         loadProcess(levelCurrent + 1);
+        if (levelCurrent >= trays.ChildCount - 1) win();
     }
 
     /// <summary>"Level n   Part-m" for turn <paramref name="turn"/> of level index <paramref name="levelIndex"/>.</summary>
@@ -98,6 +100,13 @@ public sealed partial class GameplayController
         h.setStar();
         var flights = h.effectGameplayPool.ChildCount > StarFlightsChild ? h.effectGameplayPool.GetChild(StarFlightsChild) : null;
         h.objectFlyToTarget(null, 0f, start, UIController.firstInactiveChild(flights), target, 1f, 1, 1, 1f);
+    }
+
+    /// <summary>Leaving the scene: a finished part's star and a won level's free egg are paid before it goes.</summary>
+    void payOwedOnLeaving()
+    {
+        payOwedTurnStar();
+        payOwedFreeEgg();
     }
 
     /// <summary>Leaving the scene before a finished part's panel opened pays its star at once.</summary>
@@ -163,7 +172,10 @@ public sealed partial class GameplayController
     {
         if (winning) return;
         winning = true;
-        PuzzleHud.logEvent(winEventName(level));
+        wonLevel = level;
+        // the free egg is the win's: a player who leaves before opening it still gets its gems
+        freeEggOwed = true;
+        PuzzleHud.logEvent(winEventName(wonLevel));
         StartCoroutine(winRoutine());
     }
 
@@ -172,10 +184,12 @@ public sealed partial class GameplayController
     {
         var map = mapBoneTarget;
         var store = World!.Store;
-        // the cleared record and the next level go to disk in one write: a kill cannot keep one without the other
+        // the cleared record and the next level go to disk in one write: a kill cannot keep one without the other;
+        // the scene's level moves on with the stored one, so leaving at any moment of the win finds both alike
         store.SetString(SaveKey, "");
-        store.SetInt("LevelCampaign", levelAfter(level));
+        store.SetInt("LevelCampaign", levelAfter(wonLevel));
         store.Flush();
+        level = store.GetInt("LevelCampaign");
         payStar();
         PuzzleHud.setEffect("BuiltEffectWinTurn", WinEffectAt);
         PuzzleHud.onSound(SoundCompleteBone);
@@ -192,7 +206,7 @@ public sealed partial class GameplayController
             if (dinosaur != null) dinosaur.LocalEulerAngles = WinDinosaurAngles;
         }
         setPageButtons(false);
-        setText(winPanel, WinTitlePath, "Level " + (level + 1).ToString(CultureInfo.InvariantCulture));
+        setText(winPanel, WinTitlePath, "Level " + (wonLevel + 1).ToString(CultureInfo.InvariantCulture));
         setText(winPanel, WinNamePath, dinosaurName(levelMapDino));
         if (winPanel != null)
         {
@@ -200,9 +214,6 @@ public sealed partial class GameplayController
             if (winPanel.GameObject.GetComponentInChildren<RotateTrigger>(includeInactive: true) is { } turner) turner.dinoTransform = dinosaur;
             winPanel.GameObject.SetActive(true);
         }
-        level = levelAfter(level);
-        SaveGame.instance.setKey(level, "LevelCampaign");
-        level = SaveGame.instance.getKey("LevelCampaign", 0);
         PuzzleHud.onSound(SoundWin);
         yield return Wait.Seconds(WinDinosaurDelay);
 

@@ -28,6 +28,10 @@ public sealed partial class GameplayController
     public const int WinBoxVideoPath = 1, WinBoxVideoCaptionPath = 2, WinBoxLeavePath = 3;
     public const string WinBoxGemCountPath = "4/1";
     public const float WinBoxOpenDelay = 0.4f, WinBoxSkinHide = 2f, WinBoxHintHide = 1.5f;
+    /// <summary>The free egg's gems fly to the panel's counter in this time; the tutorial's panel goes once they are in.</summary>
+    public const float WinBoxGemFlight = 0.9f, WinBoxTutorialHide = 2.6f;
+    const int GemFlightsChild = 5, GemBurstsChild = 6;
+    const string WinBoxGemIconPath = "4/0", WinBoxPrizeGemPath = "1/0/0";
     public const int WinBoxGemsMin = 270, WinBoxGemsSpread = 50;
     public const string WinBoxVideoEvent = "BonevaleLog_Watch_Skin_Box";
     const int SoundCollect = 3, SoundPrize = 6;
@@ -35,10 +39,15 @@ public sealed partial class GameplayController
 
     static UIController boxHud => UIController.instance!;
 
+    // the free egg's gems, from the win (or the panel opening) until they are paid: once only, by the egg or on leaving
+    bool freeEggOwed;
+    bool leftScene;
+
     /// <summary>Prepares the reward boxes for this win and shows them: all shut, a new prize skin previewed.</summary>
     public void setWinBoxPanel()
     {
         countEarnWinBox = "";
+        if (!leftScene) freeEggOwed = true;
         skinWinBoxID = randomIdSkinWinBox();
         if (winBoxPanel == null || winBoxPanel.GameObject.IsDestroyed) return;
         var panel = winBoxPanel;
@@ -166,18 +175,39 @@ public sealed partial class GameplayController
         boxHud.setEffect("EggOpenEffect", g.GameObject);
     }
 
+    static int freeEggGems() => WinBoxGemsMin + StaticVar.random.Next(10000) % WinBoxGemsSpread;
+
+    /// <summary>
+    /// The free egg opens on its gems, and they fly from it to the panel's counter, which counts them in as they
+    /// land: the player sees what the egg held. During the tutorial the panel goes once they are in.
+    /// </summary>
     void payGems(Transform g)
     {
-        if (g.GameObject.IsDestroyed) return;
+        if (g.GameObject.IsDestroyed || !freeEggOwed) return;
+        freeEggOwed = false;
         showOpened(g);
-        int amount = WinBoxGemsMin + StaticVar.random.Next(10000) % WinBoxGemsSpread;
+        int amount = freeEggGems();
         if (g.TryChild("1/0/1", out _)?.GameObject.GetComponent<Text>() is { } text)
             text.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
         showPrize(g, 0);
         PuzzleHud.onSound(SoundPrize);
-        SaveGame.instance.changeDiamond(amount);
+        var h = boxHud;
+        var pool = h.effectGameplayPool;
+        h.objectFlyToTarget(pool?.TryChild(GemBurstsChild.ToString(CultureInfo.InvariantCulture), out _)?.GameObject, 0.25f,
+            g.TryChild(WinBoxPrizeGemPath, out _)?.GameObject,
+            UIController.firstInactiveChild(pool?.TryChild(GemFlightsChild.ToString(CultureInfo.InvariantCulture), out _)),
+            winBoxPanel?.TryChild(WinBoxGemIconPath, out _)?.GameObject, WinBoxGemFlight, amount, 0, 0.25f);
         Turtorial.mark(5);
-        if (!Turtorial.isDone() && winBoxPanel != null && !winBoxPanel.GameObject.IsDestroyed) winBoxPanel.GameObject.SetActive(false);
+        if (!Turtorial.isDone()) hideWinBoxPanelLater(WinBoxTutorialHide);
+    }
+
+    /// <summary>Leaving before the free egg is opened (or while it opens) pays its gems at once.</summary>
+    void payOwedFreeEgg()
+    {
+        leftScene = true;
+        if (!freeEggOwed) return;
+        freeEggOwed = false;
+        SaveGame.instance.changeDiamond(freeEggGems());
     }
 
     void paySecondBox(Transform g, bool skin)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Bonevale.Engine;
 using Bonevale.Game.State;
+using Bonevale.Game.UI;
 
 namespace Bonevale.Game.Puzzle;
 
@@ -74,6 +75,7 @@ public sealed partial class GameplayController : Component
 
     protected override void Start()
     {
+        UIController.instance!.onLeaveScene.AddListener(payOwedOnLeaving);
         PuzzleHud.setOrthographicSize(0.6f);
         StartCoroutine(after(0.2f, firstBuild));
         PuzzleHud.offMusic(0);

@@ -218,6 +218,9 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
         StartCoroutine(loadScene(scene, panel, text, bar));
     }
 
+    /// <summary>Run once the switch to another scene is certain, just before the load: pays what is owed.</summary>
+    public readonly GameEvent onLeaveScene = new();
+
     /// <summary>
     /// Shows the loading panel at 0%, waits a moment, then loads the scene in the background with the bar
     /// following the load. The wait runs on real time, so a switch asked for while the clock is stopped still
@@ -230,6 +233,8 @@ public sealed partial class UIController : Component, IHud, ISettingPanelOwner
         if (loadingPanel) loadingPanel!.SetActive(true);
         yield return Wait.Realtime(LoadingPanelWait);
 
+        // what the scene still owes the player is paid while its services are all there
+        onLeaveScene.Invoke();
         settleAllRewards();
         var load = world.Scenes.LoadAsync(sceneName);
         while (!load.IsDone)

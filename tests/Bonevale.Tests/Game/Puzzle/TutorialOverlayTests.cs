@@ -77,7 +77,7 @@ public sealed class TutorialOverlayTests
         // from the win through the eggs growing in, the egg picked and the win panel's buttons growing in
         var shown = new int[7];
         bool picked = false;
-        for (int f = 0; f < 10 * 60; f++)
+        for (int f = 0; f < 13 * 60; f++)
         {
             p.Host.Step();
             foreach (var (step, words) in new[] { (5, eggWords), (6, winWords) })

@@ -16,13 +16,18 @@ public sealed class WinBoxAutoplayTests
         BonevaleGame.Setup(host.World, new GameOptions { Autoplay = true });
         var player = new Autoplayer(host.World);
         host.BeforeEachFrame(player.BeforeFrame);
+        // a box's gems land coin by coin: a pause of a second or more parts one box's from the next
         var paid = new List<int>();
-        int last = 0;
+        int last = 0, quietFrames = 0;
         host.BeforeEachFrame(() =>
         {
             int gems = host.Store.GetInt("Diamond");
-            if (gems != last) paid.Add(gems - last);
+            quietFrames++;
+            if (gems == last) return;
+            if (quietFrames > 60 || paid.Count == 0) paid.Add(0);
+            paid[^1] += gems - last;
             last = gems;
+            quietFrames = 0;
         });
         host.World.Scenes.Load(BonevaleGame.FirstScene);
 

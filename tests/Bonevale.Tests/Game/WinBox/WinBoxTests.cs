@@ -4,6 +4,7 @@ using Bonevale.Game.Puzzle;
 using Bonevale.Game.Scenes;
 using Bonevale.Game.Skins;
 using Bonevale.Game.State;
+using Bonevale.Game.UI;
 using Bonevale.Tests.Game.Hints;
 using Bonevale.Tests.Game.Puzzle;
 using Bonevale.Tests.Game.Services;
@@ -37,11 +38,23 @@ public sealed class WinBoxTests
             P.Host.RunSeconds(0.6f);
         }
 
-        /// <summary>Taps box k and waits for it to open and for the click guard to drop again.</summary>
+        /// <summary>Gem coins on their way from an egg to the counter.</summary>
+        public bool GemsInFlight => UIController.instance!.effectGameplayPool!.GetChild(5).Children.Any(pool => pool.GameObject.ActiveSelf && pool.Children.Any(coin => coin.GameObject.ActiveSelf));
+
+        /// <summary>Taps box k and waits for it to open, for its gems to land and for the click guard to drop again.</summary>
         public void Tap(int k)
         {
+            bool first = Gc.countEarnWinBox.Length == 0;
             P.Host.Tap(Box(k).GameObject);
             P.Host.RunSeconds(0.55f);
+            if (first) GemsLanded();
+        }
+
+        /// <summary>Waits for the free egg's gems to set off and to land.</summary>
+        public void GemsLanded()
+        {
+            Assert.True(P.Host.RunUntil(() => GemsInFlight, 1.5f), "no gems fly from the egg");
+            Assert.True(P.Host.RunUntil(() => !GemsInFlight, 3f), "the gems did not land");
         }
 
         public void TapVideo()
@@ -66,14 +79,16 @@ public sealed class WinBoxTests
         Assert.False(s.Shown(GameplayController.WinBoxVideoPath) || s.Shown(GameplayController.WinBoxVideoCaptionPath) || s.Shown(GameplayController.WinBoxLeavePath));
         Assert.All(Enumerable.Range(0, WinBoxPanelBuilder.BoxCount), k => Assert.True(s.Closed(k)));
 
-        s.Tap(box);
+        s.P.Host.Tap(s.Box(box).GameObject);
+        s.P.Host.RunSeconds(0.55f);
+        Assert.Contains("EggOpenEffect", s.P.Host.World.Find("EffectCanvas")!.Transform.Children.Where(c => c.Children.Any(e => e.GameObject.ActiveSelf)).Select(c => c.Name));
+        s.GemsLanded();
         int paid = s.Gems - 40;
         Assert.InRange(paid, 270, 319);
         Assert.True(s.Prize(box, 0));
         Assert.Equal("+" + paid.ToString(CultureInfo.InvariantCulture), s.Box(box).Child("1/0/1").GameObject.GetComponent<Text>()!.Value);
         Assert.Equal(box + "_Null", s.Gc.countEarnWinBox);
         Assert.True(s.Shown(GameplayController.WinBoxVideoPath) && s.Shown(GameplayController.WinBoxVideoCaptionPath) && s.Shown(GameplayController.WinBoxLeavePath));
-        Assert.Contains("EggOpenEffect", s.P.Host.World.Find("EffectCanvas")!.Transform.Children.Where(c => c.Children.Any(e => e.GameObject.ActiveSelf)).Select(c => c.Name));
         Assert.Contains("Collect", s.P.Host.Audio.Played.Select(a => a.clip));
         Assert.Contains("Receive", s.P.Host.Audio.Played.Select(a => a.clip));
         // the panel's own gem counter shows the new balance
@@ -274,13 +289,44 @@ public sealed class WinBoxTests
     }
 
     [Fact]
-    public void ALevelWonDuringTheTutorialClosesTheBoxesOnceTheFreeOneHasPaid()
+    public void ALevelWonDuringTheTutorialClosesTheBoxesOnceTheFreeOnesGemsAreIn()
     {
         var s = Start();
         s.P.Host.Store.DeleteKey("IsDoneTutorial");
         s.Open();
         s.Tap(1);
         Assert.InRange(s.Gems, 270, 319);
-        Assert.False(s.Panel.GameObject.ActiveSelf);
+        Assert.True(s.Panel.GameObject.ActiveSelf, "the panel went before its prize was seen");
+        Assert.True(s.P.Host.RunUntil(() => !s.Panel.GameObject.ActiveSelf, 1.5f), "the tutorial's panel stays");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFreeEggShowsItsGemsFlyingToTheCounterBeforeThePanelGoes(bool tutorialDone)
+    {
+        var s = Start(("Diamond", 100));
+        if (!tutorialDone) s.P.Host.Store.DeleteKey("IsDoneTutorial");
+        s.Open();
+        var counter = s.Panel.Child(GameplayController.WinBoxGemCountPath).GameObject.GetComponent<Text>()!;
+        var icon = s.Box(0).Child("1/0/0");
+        var counts = new List<string>();
+        bool prizeSeenWhileFlying = false;
+        s.P.Host.BeforeEachFrame(() =>
+        {
+            if (counts.Count == 0 || counts[^1] != counter.Value) counts.Add(counter.Value);
+            prizeSeenWhileFlying |= s.GemsInFlight && s.Panel.GameObject.ActiveInHierarchy && icon.GameObject.ActiveInHierarchy;
+        });
+
+        s.P.Host.Tap(s.Box(0).GameObject);
+        Assert.True(s.P.Host.RunUntil(() => s.GemsInFlight, 1.5f), "no gems fly from the egg");
+        Assert.True(s.P.Host.RunUntil(() => !s.GemsInFlight, 3f), "the gems did not land");
+        s.P.Host.Step();
+        Assert.True(prizeSeenWhileFlying, "the egg's gems were not on screen while they flew");
+        // the counter counts them in coin by coin, from the old balance to the new one
+        Assert.Equal("100", counts[0]);
+        Assert.Equal(s.Gems.ToString(CultureInfo.InvariantCulture), counts[^1]);
+        Assert.True(counts.Count > 5, $"the counter jumped: {string.Join(" ", counts)}");
+        Assert.InRange(s.Gems - 100, 270, 319);
     }
 }
