@@ -65,6 +65,10 @@ public sealed class KeyValueStore
         failureReported = true;
         return failure;
     }
+    /// <summary>How many times the file has been written (for a store in memory: would have been) since the store
+    /// was made; a flush with nothing changed writes nothing. For tests and the benchmark.</summary>
+    public int Writes { get; private set; }
+
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
     /// <summary>The int stored under <paramref name="key"/>; the default when absent or holding a string.</summary>
@@ -73,18 +77,22 @@ public sealed class KeyValueStore
     /// <summary>The string stored under <paramref name="key"/>; the default when absent or holding an int.</summary>
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Sets the value; the same value already there changes nothing, so the next flush does not write.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (ints.TryGetValue(key, out var held) && held == value) return;
         strings.Remove(key);
         ints[key] = value;
         dirty = true;
     }
 
+    /// <summary>Sets the value; the same value already there changes nothing, so the next flush does not write.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        if (strings.TryGetValue(key, out var held) && held == value) return;
         ints.Remove(key);
         strings[key] = value;
         dirty = true;
@@ -106,7 +114,9 @@ public sealed class KeyValueStore
     /// logged, kept in <see cref="Failure"/> and retried by the next Flush; it never throws.</summary>
     public void Flush()
     {
-        if (FilePath is null || !dirty) return;
+        if (!dirty) return;
+        // a store in memory counts what it would have written, so a test can see how often the game saves
+        if (FilePath is null) { dirty = false; Writes++; return; }
         try
         {
             KeepWhatWasRead(FilePath);
@@ -120,6 +130,7 @@ public sealed class KeyValueStore
             return;
         }
         dirty = false;
+        Writes++;
         if (failure is not null)
             log($"Saved {FilePath} again after {failedWrites.ToString(CultureInfo.InvariantCulture)} failed attempt(s).");
         failure = null;

@@ -183,14 +183,16 @@ public sealed partial class GameplayController
     public IEnumerator winRoutine()
     {
         var map = mapBoneTarget;
-        var store = World!.Store;
-        // the cleared record and the next level go to disk in one write: a kill cannot keep one without the other;
-        // the scene's level moves on with the stored one, so leaving at any moment of the win finds both alike
-        store.SetString(SaveKey, "");
-        store.SetInt("LevelCampaign", levelAfter(wonLevel));
-        store.Flush();
-        level = store.GetInt("LevelCampaign");
-        payStar();
+        // the cleared record, the next level and the win's star go to disk in one write: a kill cannot keep one
+        // without the others; the scene's level moves on with the stored one, so leaving at any moment of the
+        // win finds both alike
+        save.batch(() =>
+        {
+            save.setKey("", SaveKey);
+            save.setKey(levelAfter(wonLevel), "LevelCampaign");
+            payStar();
+        });
+        level = save.getKey("LevelCampaign", 0);
         PuzzleHud.setEffect("BuiltEffectWinTurn", WinEffectAt);
         PuzzleHud.onSound(SoundCompleteBone);
         yield return Wait.Seconds(WinPanelDelay);

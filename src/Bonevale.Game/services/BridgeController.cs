@@ -1,5 +1,6 @@
 using Bonevale.Engine;
 using Bonevale.Game.Services;
+using Bonevale.Game.State;
 using MirthenMobileAds;
 
 namespace Mirthen.Bridge;
@@ -67,7 +68,7 @@ public sealed class BridgeController : Component
     public void RateGame(GameEvent? onRateRewarded)
     {
         onRateRewarded?.Invoke();
-        if (world?.Store.GetInt("Rate") == 1) return;
+        if (SaveGame.instance.getKey("Rate", 0) == 1) return;
         find<ICommunity>()?.ShowRatePrompt();
     }
 

@@ -30,7 +30,7 @@ public sealed class CrossSceneState : Component
 
     protected override void Start()
     {
-        level = World!.Store.GetInt("LevelCampaign");
+        level = SaveGame.instance.getKey("LevelCampaign", 0);
     }
 
     protected override void Update()

@@ -78,20 +78,18 @@ public sealed class LoadingScene : Component
     /// <summary>Counts launches under "LastTime" and reports the first, second, third and every later one.</summary>
     public void checkLastTime()
     {
-        var store = World!.Store;
-        if (!store.HasKey(LastTimeKey))
+        var save = SaveGame.instance;
+        if (!save.checkKey(LastTimeKey))
         {
-            store.SetInt(LastTimeKey, 0);
-            store.Flush();
+            save.setKey(0, LastTimeKey);
             logEvent("BonevaleLog_ReturnPlayTime1");
             return;
         }
-        int last = store.GetInt(LastTimeKey);
+        int last = save.getKey(LastTimeKey, 0);
         if (last < 0) return;
         if (last < 2)
         {
-            store.SetInt(LastTimeKey, last + 1);
-            store.Flush();
+            save.setKey(last + 1, LastTimeKey);
             logEvent(last == 0 ? "BonevaleLog_ReturnPlayTime2" : "BonevaleLog_ReturnPlayTime3");
             return;
         }

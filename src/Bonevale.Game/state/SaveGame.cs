@@ -4,7 +4,8 @@ namespace Bonevale.Game.State;
 
 /// <summary>
 /// The one path to persistent state. Creates every missing key with its default when it first becomes active,
-/// writes through and flushes on every change, and keeps the three balances from going below zero.
+/// writes through and flushes on every change (several changes that belong together in one flush, see
+/// <see cref="batch"/>), and keeps the three balances from going below zero or wrapping past the top.
 /// </summary>
 public sealed class SaveGame : Component
 {
@@ -18,6 +19,9 @@ public sealed class SaveGame : Component
     public const string DecorDefaultPath = "Data/DataDecorDefault";
 
     KeyValueStore Store => (World ?? World.Current ?? throw new InvalidOperationException("no running world")).Store;
+
+    // while a batch runs, its writes wait for the one flush at its end
+    int batching;
 
     protected override void Awake()
     {
@@ -40,27 +44,49 @@ public sealed class SaveGame : Component
     /// <summary>The stored string; null when absent.</summary>
     public string? getKey(string key) => Store.Strings.TryGetValue(key, out var s) ? s : null;
 
+    /// <summary>Stores the integer and flushes; the value already stored writes nothing.</summary>
     public bool setKey(int i, string key)
     {
         Store.SetInt(key, i);
-        Store.Flush();
+        flush();
         return true;
     }
 
+    /// <summary>Stores the string (null as "") and flushes; the value already stored writes nothing.</summary>
     public bool setKey(string? str, string key)
     {
         Store.SetString(key, str ?? "");
-        Store.Flush();
+        flush();
         return true;
     }
 
     public void deleteKey(string key)
     {
         Store.DeleteKey(key);
-        Store.Flush();
+        flush();
     }
 
     public void save() => Store.Flush();
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> (any of this store's operations) and flushes once at the end, so a kill
+    /// leaves all of them or none: the win's cleared record and next level, say. Batches may nest.
+    /// </summary>
+    public void batch(Action writes)
+    {
+        batching++;
+        try { writes(); }
+        finally
+        {
+            batching--;
+            flush();
+        }
+    }
+
+    void flush()
+    {
+        if (batching == 0) Store.Flush();
+    }
 
     public bool checkDiamond(int i) => hasAtLeast("Diamond", i);
     public bool checkStar(int i) => hasAtLeast("Star", i);
@@ -82,20 +108,19 @@ public sealed class SaveGame : Component
         if (i < 0 && balance < -(long)i) return false;
         // a huge reward must not wrap the balance round to a negative number
         Store.SetInt(balanceKey, (int)Math.Clamp(balance + i, int.MinValue, int.MaxValue));
-        Store.Flush();
+        flush();
         return true;
     }
 
-    /// <summary>Wipes the whole store and writes the defaults again. The caller reloads the scenes.</summary>
-    public void reset()
+    /// <summary>Wipes the whole store and writes the defaults again, in one write. The caller reloads the scenes.</summary>
+    public void reset() => batch(() =>
     {
         Store.DeleteAll();
-        Store.Flush();
         defaultKey();
-    }
+    });
 
-    /// <summary>Creates each missing key with its default, in a fixed order; an existing key is never touched.</summary>
-    public void defaultKey()
+    /// <summary>Creates each missing key with its default, in a fixed order and one write; an existing key is never touched.</summary>
+    public void defaultKey() => batch(() =>
     {
         createString(StaticVar.keyVersionDate, StaticVar.versionDate);
         createInt("Diamond", 0);
@@ -115,21 +140,16 @@ public sealed class SaveGame : Component
         createInt("RollCount", 50);
         createString("SkinBoneEpic_1Unlock", "");
         createString("SkinBoneEpic_2Unlock", "");
-        Store.Flush();
-    }
+    });
 
     void createInt(string name, int value)
     {
-        if (Store.HasKey(name)) return;
-        Store.SetInt(name, value);
-        Store.Flush();
+        if (!Store.HasKey(name)) Store.SetInt(name, value);
     }
 
     void createString(string name, string value)
     {
-        if (Store.HasKey(name)) return;
-        Store.SetString(name, value);
-        Store.Flush();
+        if (!Store.HasKey(name)) Store.SetString(name, value);
     }
 
     // A default that cannot be read is left out rather than stored broken for good: keys are never
@@ -144,7 +164,6 @@ public sealed class SaveGame : Component
             return;
         }
         Store.SetString(name, asset.Text);
-        Store.Flush();
     }
 
     /// <summary>

@@ -50,7 +50,7 @@ public sealed partial class MenuController
     public bool isDailyRewardDue()
     {
         long now = clockSeconds();
-        long last = world.Store.GetInt(ClaimTimeKey);
+        long last = SaveGame.instance.getKey(ClaimTimeKey, 0);
         if (last > now + DailyRewardSeconds) return true;
         return now - last >= DailyRewardSeconds;
     }

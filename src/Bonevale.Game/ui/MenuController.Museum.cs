@@ -29,7 +29,7 @@ public sealed partial class MenuController
     /// </summary>
     public void loadMuseum()
     {
-        int count = world.Store.GetInt("LevelCampaign");
+        int count = SaveGame.instance.getKey("LevelCampaign", 0);
         var list = exhibits;
         if (list == null) return;
         for (int n = 0; n < list.ChildCount; n++)
@@ -79,7 +79,7 @@ public sealed partial class MenuController
         if (list == null) yield break;
         for (int n = 0; n < list.ChildCount; n++)
         {
-            bool earned = n < world.Store.GetInt("LevelCampaign");
+            bool earned = n < SaveGame.instance.getKey("LevelCampaign", 0);
             if (!dressed.Add((n, earned))) continue;
             var image = list.GetChild(n).TryChild(earned ? "0/0/1/0" : "0/0/0/0", out _)?.GameObject.GetComponent<Image>();
             if (image == null) continue;

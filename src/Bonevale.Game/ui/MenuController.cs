@@ -261,9 +261,8 @@ public sealed partial class MenuController : Component
     {
         if (diamondText != null && !hud.diamondText.Contains(diamondText)) hud.diamondText.Add(diamondText);
         if (starText != null && !hud.starText.Contains(starText)) hud.starText.Add(starText);
-        var store = world.Store;
-        if (diamondText) diamondText!.Value = store.GetInt("Diamond").ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (starText) starText!.Value = store.GetInt("Star").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hud.setDiamond();
+        hud.setStar();
     }
 
     /// <summary>A panel fades in over a quarter of a second (on real time, so it shows while paused too).</summary>
