@@ -23,6 +23,15 @@ public sealed class DesktopHostOptions
     public bool OpenAudio { get; init; } = true;
     /// <summary>The platform's cache folder; the user's cache folder when null.</summary>
     public string? CachePath { get; init; }
+    /// <summary>The renderer's shortcuts; by default all on, less those the environment turns off.</summary>
+    public RendererSwitches Renderer { get; init; } = RendererSwitches.FromEnvironment();
+    /// <summary>
+    /// Keeps raylib's window (and its OpenGL context) open when the host is disposed, for the next host in this
+    /// process to take over. Test runs set it: some drivers do not survive OpenGL being unloaded and loaded
+    /// again in one process. The window closes with the process. Linux (X11) only; elsewhere each host
+    /// opens and closes its own window.
+    /// </summary>
+    public bool ReuseWindow { get; init; }
 }
 
 /// <summary>Thrown when no window can be opened here (no display, no OpenGL).</summary>
@@ -41,14 +50,6 @@ public sealed class DesktopHost : IDisposable
     static DesktopHost? open;
     static bool windowUp;
     static GlxContext.Held? heldContext;
-
-    /// <summary>
-    /// Keeps raylib's window (and its OpenGL context) open when a host is disposed, for the next host in this
-    /// process to take over. Test runs set it: some drivers do not survive OpenGL being unloaded and loaded
-    /// again in one process. The window closes with the process. Linux (X11) only; elsewhere each host
-    /// opens and closes its own window.
-    /// </summary>
-    public static bool ReuseWindow { get; set; }
 
     /// <summary>Whether the open window was asked for 4x multisampling (decided when it opened).</summary>
     public static bool Multisampled { get; private set; }
@@ -135,7 +136,7 @@ public sealed class DesktopHost : IDisposable
         {
             SetWindowMinSize(this.options.MinWidth, this.options.MinHeight);
             SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game
-            Renderer = new RaylibRenderer();
+            Renderer = new RaylibRenderer(this.options.Renderer);
             Audio = new RaylibAudio(this.options.OpenAudio);
             Platform = new DesktopPlatform(this.options.CachePath);
             World = new World(Audio, Platform, store, assetsFolder ?? Resources.FindAssetsFolder());
@@ -397,7 +398,7 @@ public sealed class DesktopHost : IDisposable
         if (SynchronizationContext.Current == context) SynchronizationContext.SetSynchronizationContext(previousContext);
         try { Renderer.Dispose(); } catch (Exception e) { Log.Warn($"closing the renderer: {e.Message}"); }
         try { Audio.Dispose(); } catch (Exception e) { Log.Warn($"closing audio: {e.Message}"); }
-        if (ReuseWindow && GlxContext.Supported && GlxContext.Release() is { } held) heldContext = held;
+        if (options.ReuseWindow && GlxContext.Supported && GlxContext.Release() is { } held) heldContext = held;
         else CloseTheWindow();
         open = null;
     }

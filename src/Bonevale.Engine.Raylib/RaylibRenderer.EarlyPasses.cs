@@ -19,9 +19,6 @@ namespace Bonevale.Engine.Desktop;
 /// </summary>
 public sealed partial class RaylibRenderer
 {
-    /// <summary>On unless BONEVALE_EARLY_PASSES=0: off, every list runs whole at its place (for comparisons).</summary>
-    public static bool EarlyPasses { get; set; } = Environment.GetEnvironmentVariable("BONEVALE_EARLY_PASSES") != "0";
-
     /// <summary>How many command lists began early in the last frame.</summary>
     public int EarlyListsLastFrame { get; private set; }
 
@@ -34,7 +31,7 @@ public sealed partial class RaylibRenderer
         EarlyListsLastFrame = 0;
         KeptListsLastFrame = 0;
         // most frames have no command list at all: nothing to work out then
-        if (!EarlyPasses || !cameras.Exists(c => c.CommandBuffers.Count > 0)) { DropUnusedKeptParts(); return; }
+        if (!Switches.EarlyPasses || !cameras.Exists(c => c.CommandBuffers.Count > 0)) { DropUnusedKeptParts(); return; }
 
         HashSet<string>? setByLists = null;
         foreach (var cam in cameras)

@@ -16,9 +16,6 @@ namespace Bonevale.Engine.Desktop;
 /// </summary>
 public sealed partial class RaylibRenderer
 {
-    /// <summary>On unless BONEVALE_KEEP_PASSES=0: off, early parts are drawn every frame (for comparisons).</summary>
-    public static bool KeepPasses { get; set; } = Environment.GetEnvironmentVariable("BONEVALE_KEEP_PASSES") != "0";
-
     /// <summary>How many early parts were taken from the last frame instead of drawn, in the last frame.</summary>
     public int KeptListsLastFrame { get; private set; }
 
@@ -72,7 +69,7 @@ public sealed partial class RaylibRenderer
     {
         var buffer = run.Buffer;
         kept.TryGetValue(buffer, out var previous);
-        var key = KeepPasses ? FingerprintOf(run, end) : null;
+        var key = Switches.KeepPasses ? FingerprintOf(run, end) : null;
         if (previous != null && key != null && previous.End == end && previous.Key.SameAs(key))
         {
             scratch = key;

@@ -12,9 +12,6 @@ namespace Bonevale.Engine.Desktop;
 /// </summary>
 public sealed partial class RaylibRenderer
 {
-    /// <summary>On unless BONEVALE_OCCLUDERS=0: off, meshes under opaque overlays are drawn all the same.</summary>
-    public static bool HideUnderOverlays { get; set; } = Environment.GetEnvironmentVariable("BONEVALE_OCCLUDERS") != "0";
-
     /// <summary>Opaque meshes left out in the last frame because an overlay hid them.</summary>
     public int HiddenMeshesLastFrame { get; private set; }
 
@@ -26,7 +23,7 @@ public sealed partial class RaylibRenderer
         occluders.Clear();
         HiddenMeshesLastFrame = 0;
         // only meshes are left out: without any, there is nothing to look for
-        if (!HideUnderOverlays || scene.Meshes.Count == 0) return;
+        if (!Switches.HideUnderOverlays || scene.Meshes.Count == 0) return;
         world.OverlayCanvasesInDrawOrder(overlays);
         foreach (var canvas in overlays)
         {

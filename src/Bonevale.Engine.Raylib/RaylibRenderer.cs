@@ -41,8 +41,12 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Where the fonts came from, for the log.</summary>
     public string FontSource => regular.Source;
 
-    public RaylibRenderer()
+    /// <summary>The renderer's shortcuts; a test or the benchmark may turn one off between frames.</summary>
+    public RendererSwitches Switches { get; }
+
+    public RaylibRenderer(RendererSwitches? switches = null)
     {
+        Switches = switches ?? RendererSwitches.FromEnvironment();
         shaders = new ShaderPrograms(() => world?.Resources);
         regular = GlyphFont.Load(FontFinder.Find(bold: false));
         var boldPath = FontFinder.Find(bold: true);
@@ -286,7 +290,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 NoteDepthDrawn(pass.Target, cam, mr);
                 continue;
             }
-            if (CullOpaque) CullFacesTurnedAway(cam, mr.Transform.LocalToWorld);
+            if (Switches.CullOpaque) CullFacesTurnedAway(cam, mr.Transform.LocalToWorld);
             using (DrawProfile.Meshes ? DrawProfile.Begin("  opaque mesh ", mr.GameObject.Name) : default) DrawMesh(pass, mr, mat);
             NoteDepthDrawn(pass.Target, cam, mr);
         }
@@ -462,13 +466,9 @@ public sealed partial class RaylibRenderer : IDisposable
         return Math.Clamp((int)MathF.Floor(MathF.Log2(tolerance) * 4), -400, 400);
     }
 
-    /// <summary>
-    /// On unless BONEVALE_CULL=0: opaque meshes are closed, so the faces they turn away from the camera lie behind
-    /// their near ones and are not drawn. A software renderer sets up and bins every triangle on the drawing
-    /// thread; this halves them (a finished skeleton is some 40 thousand).
-    /// </summary>
-    public static bool CullOpaque { get; set; } = Environment.GetEnvironmentVariable("BONEVALE_CULL") != "0";
-
+    // with the switch on, opaque meshes are taken as closed, so the faces they turn away from the camera lie behind
+    // their near ones and are not drawn: a software renderer sets up and bins every triangle on the drawing
+    // thread, and this halves them (a finished skeleton is some 40 thousand)
     static void CullFacesTurnedAway(Camera cam, Matrix4x4 model)
     {
         // a mirrored transform turns the winding over, and with it which faces are the back ones

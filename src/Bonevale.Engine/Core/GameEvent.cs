@@ -26,28 +26,3 @@ public sealed class GameEvent
 
     public static GameEvent operator +(GameEvent? e, Action action) { e ??= new GameEvent(); e.AddListener(action); return e; }
 }
-
-public static class GameEventExtensions
-{
-    /// <summary>Invokes the event when there is one.</summary>
-    public static void SafeInvoke(this GameEvent? e) => e?.Invoke();
-}
-
-/// <summary>An ordered list of actions taking one value (slider changes, toggles).</summary>
-public sealed class GameEvent<T>
-{
-    readonly List<Action<T>> actions = new();
-    public int Count => actions.Count;
-    public void AddListener(Action<T> action) => actions.Add(action);
-    public void RemoveListener(Action<T> action) => actions.Remove(action);
-    public void RemoveAllListeners() => actions.Clear();
-    public void Invoke(T value)
-    {
-        switch (actions.Count)
-        {
-            case 0: return;
-            case 1: actions[0](value); return;
-            default: foreach (var a in actions.ToArray()) a(value); return;
-        }
-    }
-}

@@ -103,12 +103,3 @@ public sealed class RectTransform : Transform
         other.sizeDelta = sizeDelta; other.anchoredPosition = anchoredPosition; other.z = z; other.maxAspect = maxAspect;
     }
 }
-
-/// <summary>A rectangle: origin at its lower left, y up.</summary>
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}

@@ -234,8 +234,3 @@ public class Transform
 
     internal void RemoveChildInternal(Transform child) { children.Remove(child); child.Parent = null; }
 }
-
-public sealed class ChildPathException : Exception
-{
-    public ChildPathException(string message) : base(message) { }
-}

@@ -2,15 +2,6 @@ using System.Text;
 
 namespace Bonevale.Engine;
 
-/// <summary>An outside file or answer larger than its reader allows.</summary>
-public sealed class InputTooLargeException : IOException
-{
-    public long Limit { get; }
-
-    public InputTooLargeException(string what, long limit)
-        : base($"{what} is larger than {BoundedRead.Describe(limit)}, more than it can sensibly hold") { Limit = limit; }
-}
-
 /// <summary>
 /// Reads of what comes from outside the program (files the player or a designer can change, answers from the
 /// network) that stop at a ceiling: a device such as /dev/zero, a runaway file or an endless answer gives a

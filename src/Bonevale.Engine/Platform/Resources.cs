@@ -1,18 +1,5 @@
 namespace Bonevale.Engine;
 
-/// <summary>A text asset: the contents of a file under assets/.</summary>
-public sealed class TextAsset
-{
-    public string Name { get; }
-    public string Text { get; }
-    public TextAsset(string name, string text) { Name = name; Text = text; }
-}
-
-public sealed class ResourceNotFoundException : Exception
-{
-    public ResourceNotFoundException(string path, Type type) : base($"no {type.Name} at resource path '{path}'") { }
-}
-
 /// <summary>
 /// Resources by path. Text assets come from the assets folder (path + ".json", ".txt" or as is). Everything
 /// else (materials, textures, sprites, meshes, clips) is registered by the game's art code, either made at once

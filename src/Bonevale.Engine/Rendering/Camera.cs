@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Bonevale.Engine;
 
-public enum CameraClearFlags { SolidColor, Depth, Nothing }
-
-/// <summary>Points of a camera's frame where recorded command lists run.</summary>
-public enum CameraEvent { BeforeForwardOpaque, AfterForwardOpaque, AfterForwardAlpha, BeforeImageEffects, AfterImageEffects, AfterEverything }
-
 /// <summary>
 /// An orthographic camera looking along its -z. <see cref="OrthographicSize"/> is half the visible height in
 /// world units. Cameras draw in order of <see cref="Depth"/>, each to the screen or to its target texture.

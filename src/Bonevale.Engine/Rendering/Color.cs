@@ -52,9 +52,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color32 ToColor32() => new(To8(R), To8(G), To8(B), To8(A));
     static byte To8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
-
-/// <summary>An 8-bit RGBA colour, as texture pixels are stored.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
-{
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-}

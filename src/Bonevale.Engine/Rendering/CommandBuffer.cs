@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace Bonevale.Engine;
 
-/// <summary>Where a recorded command draws: the camera's own image, a temporary target by id, or a texture.</summary>
-public readonly record struct RenderTargetId(RenderTargetKind Kind, int TemporaryId = 0, RenderTexture? Texture = null)
-{
-    public static readonly RenderTargetId CameraTarget = new(RenderTargetKind.CameraTarget);
-    public static RenderTargetId Temporary(int id) => new(RenderTargetKind.Temporary, id);
-    public static implicit operator RenderTargetId(RenderTexture t) => new(RenderTargetKind.Texture, 0, t);
-}
-
-public enum RenderTargetKind { CameraTarget, Temporary, Texture }
-
-/// <summary>One recorded drawing command; backends interpret them in order.</summary>
-public abstract record RenderCommand;
-public sealed record GetTemporaryTargetCommand(int Id, int Width, int Height, FilterMode Filter) : RenderCommand;
-public sealed record ReleaseTemporaryTargetCommand(int Id) : RenderCommand;
-/// <summary>Binds a colour target; with <see cref="Depth"/> set to the camera target, draws into it are depth tested
-/// against the scene the camera has drawn so far (backends supply that depth at the colour target's size).</summary>
-public sealed record SetRenderTargetCommand(RenderTargetId Target, RenderTargetId? Depth = null) : RenderCommand;
-public sealed record ClearRenderTargetCommand(bool Depth, bool Color, Color Value) : RenderCommand;
-public sealed record DrawRendererCommand(Renderer Renderer, Material Material, int SubMesh, int Pass) : RenderCommand;
-public sealed record BlitCommand(RenderTargetId Source, RenderTargetId Destination, Material? Material, int Pass) : RenderCommand;
-public sealed record SetGlobalFloatCommand(string Name, float Value) : RenderCommand;
-public sealed record SetGlobalColorCommand(string Name, Color Value) : RenderCommand;
-public sealed record SetGlobalTextureCommand(string Name, RenderTargetId Target) : RenderCommand;
-public sealed record SetGlobalVectorCommand(string Name, Vector4 Value) : RenderCommand;
-/// <summary>Limits what the following commands draw to the screen rectangle around these renderers, wherever
-/// they are when the list runs, grown by <see cref="Margin"/> camera pixels; null renderers lift the limit.</summary>
-public sealed record SetScissorCommand(IReadOnlyList<Renderer>? Around, float Margin) : RenderCommand;
-
 /// <summary>A named list of drawing commands attached to a camera at a point of its frame.</summary>
 public sealed class CommandBuffer
 {

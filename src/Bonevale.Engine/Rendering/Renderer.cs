@@ -30,26 +30,3 @@ public abstract class Renderer : Component
         if (ownsMaterial && sharedMaterial != null) ((Renderer)clone).Material = new Material(sharedMaterial);
     }
 }
-
-/// <summary>Draws a mesh with a material, shaded by the scene's directional light.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Mesh? Mesh;
-}
-
-/// <summary>Draws a sprite as a flat quad in world space.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public Sprite? Sprite;
-    public Color Color = Color.White;
-    public bool FlipX, FlipY;
-}
-
-/// <summary>The scene's single directional light; meshes without one get a default from above and in front.</summary>
-public sealed class Light : Component
-{
-    public Color Color = Color.White;
-    public float Intensity = 1f;
-    /// <summary>Share of light that reaches faces turned away, so shadows are never black.</summary>
-    public float Ambient = 0.35f;
-}

@@ -1,21 +1,5 @@
 namespace Bonevale.Engine;
 
-/// <summary>The ease curves a tween can follow. Every curve maps 0 to 0 and 1 to 1; back and elastic overshoot in between.</summary>
-public enum Ease
-{
-    Linear,
-    InQuad, OutQuad, InOutQuad,
-    InCubic, OutCubic, InOutCubic,
-    InQuart, OutQuart, InOutQuart,
-    InQuint, OutQuint, InOutQuint,
-    InSine, OutSine, InOutSine,
-    InExpo, OutExpo, InOutExpo,
-    InCirc, OutCirc, InOutCirc,
-    InBack, OutBack, InOutBack,
-    InElastic, OutElastic, InOutElastic,
-    InBounce, OutBounce, InOutBounce,
-}
-
 /// <summary>
 /// Evaluates the ease curves. Only the "in" form of each family is written out; "out" is the in curve
 /// mirrored (1 - in(1 - t)) and "in-out" is the in curve on the first half and the out curve on the second,

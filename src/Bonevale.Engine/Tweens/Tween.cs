@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Bonevale.Engine;
 
-/// <summary>How a tween repeats: not at all, from the start again, or back and forth.</summary>
-public enum LoopType { None, Loop, PingPong }
-
 /// <summary>
 /// One running tween, as returned by the starters (<see cref="TweenSystem"/> or the static helpers below).
 /// The setters return the tween so they chain: <c>Tween.Move(go, to, 0.2f).SetEase("easeOutQuart").OnComplete(Done)</c>.

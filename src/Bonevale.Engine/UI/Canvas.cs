@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Bonevale.Engine;
 
-public enum CanvasRenderMode { ScreenSpaceOverlay, WorldSpace }
-
 /// <summary>
 /// The root of a widget tree. An overlay canvas covers the screen: its rectangle is the screen divided by
 /// the scale factor, placed so that world units below it are screen pixels (origin bottom left). A world-space
@@ -38,28 +36,3 @@ public sealed class Canvas : Component
         rt.LocalPosition = new Vector3(screen.Width / 2f, screen.Height / 2f, 0);
     }
 }
-
-/// <summary>Scales an overlay canvas with the screen, from a reference resolution, matching width (0) or height (1).</summary>
-public sealed class CanvasScaler : Component
-{
-    public Vector2 ReferenceResolution = new(1080, 1920);
-    public float MatchWidthOrHeight = 0.5f;
-
-    public float ComputeScale(int width, int height)
-    {
-        if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || width <= 0 || height <= 0) return 1f;
-        float lw = MathF.Log2(width / ReferenceResolution.X), lh = MathF.Log2(height / ReferenceResolution.Y);
-        return MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1));
-    }
-}
-
-/// <summary>Multiplies the alpha of every widget below it; can stop its widgets from taking touches.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha = 1f;
-    public bool Interactable = true;
-    public bool BlocksRaycasts = true;
-}
-
-/// <summary>Clips the widgets below it to its rectangle.</summary>
-public sealed class RectMask : Component { }

@@ -235,7 +235,7 @@ public sealed class Autoplayer
         if (!trayCanvas.GameObject.ActiveInHierarchy || Tween.IsTweening(panel.GameObject)) return null;
         if (Vector3.Distance(panel.Position, shownAnchor.Position) > 0.05f) return null;
 
-        var slots = map.TryChild($"1/0/0/0/{gc.levelCurrent}/0", out _);
+        var slots = map.TryChild(MapPaths.Slots(gc.levelCurrent), out _);
         if (slots == null || !slots.GameObject.ActiveInHierarchy) return null;
         if (Tween.IsTweening(skeleton.GameObject)) return null;
         var view = skeleton.LocalEulerAngles;
@@ -250,7 +250,7 @@ public sealed class Autoplayer
             if (firstOpen < 0) firstOpen = b;
             if (Vector3.Distance(bone.LocalEulerAngles, view) < ViewTolerance)
             {
-                var target = map.TryChild($"0/0/1/{gc.levelCurrent}/{b}", out _);
+                var target = map.TryChild(MapPaths.Target(gc.levelCurrent, b), out _);
                 if (target != null) return carry(slot, bone, target, joystick);
             }
         }

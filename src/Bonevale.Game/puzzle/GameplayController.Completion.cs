@@ -47,7 +47,7 @@ public sealed partial class GameplayController
     {
         yield return Wait.Seconds(TurnCheckDelay);
         var map = mapBoneTarget;
-        var trays = map != null && !map.GameObject.IsDestroyed ? map.TryChild("1/0/0/0", out _) : null;
+        var trays = map != null && !map.GameObject.IsDestroyed ? map.TryChild(MapPaths.Trays, out _) : null;
         if (trays == null || levelCurrent < 0 || levelCurrent >= trays.ChildCount) yield break;
         var tray = trays.GetChild(levelCurrent);
         if (tray.ChildCount == 0 || tray.GetChild(0).ChildCount == 0 || anySlotShown(tray)) yield break;
@@ -145,7 +145,7 @@ public sealed partial class GameplayController
     // moves on only from a complete turn that is not the last: a second press cannot skip a turn
     bool advanceTurn()
     {
-        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild("1/0/0/0", out _) : null;
+        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild(MapPaths.Trays, out _) : null;
         if (trays == null || levelCurrent < 0 || levelCurrent >= trays.ChildCount - 1) return false;
         if (anySlotShown(trays.GetChild(levelCurrent))) return false;
         levelCurrent += 1;

@@ -59,7 +59,7 @@ public sealed partial class GameplayController
     /// <summary>The first shown slot of the shown tray, not held by the player and not already gliding in.</summary>
     Transform? hintSlot()
     {
-        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild("1/0/0/0", out _) : null;
+        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild(MapPaths.Trays, out _) : null;
         if (trays == null) return null;
         var held = JoystickController.instance!.boneMoveChoose;
         // a glide whose map was torn down never lands; it must not hold up the next hint
@@ -87,7 +87,7 @@ public sealed partial class GameplayController
         var trays = tray?.Parent;
         if (tray == null || trays == null) return;
         int t = tray.GetSiblingIndex(), b = slot.GetSiblingIndex();
-        var target = mapBoneTarget?.TryChild($"0/0/1/{t}/{b}", out _);
+        var target = mapBoneTarget?.TryChild(MapPaths.Target(t, b), out _);
         var bone = slot.GetChild(0);
         if (target == null || bone.ChildCount == 0)
         {

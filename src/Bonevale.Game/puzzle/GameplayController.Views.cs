@@ -53,7 +53,7 @@ public sealed partial class GameplayController
     {
         try
         {
-            var trays = mapBoneTarget?.TryChild("1/0/0/0", out _);
+            var trays = mapBoneTarget?.TryChild(MapPaths.Trays, out _);
             if (trays == null || level < 0 || level >= trays.ChildCount || trays.GetChild(level).ChildCount == 0) return;
             for (int i = 0; i < trays.ChildCount; i++)
             {

@@ -174,12 +174,12 @@ public sealed partial class GameplayController : Component
         for (int g = 0; g < record.groups.Count; g++)
             foreach (int b in record.groups[g])
             {
-                map.Child($"0/0/1/{g}/{b}").GameObject.SetActive(false);
-                map.Child($"0/0/0/{g}/{b}").GameObject.SetActive(true);
-                map.Child($"1/0/0/0/{g}/0/{b}").GameObject.SetActive(false);
+                map.Child(MapPaths.Target(g, b)).GameObject.SetActive(false);
+                map.Child(MapPaths.Placed(g, b)).GameObject.SetActive(true);
+                map.Child(MapPaths.Slot(g, b)).GameObject.SetActive(false);
             }
 
-        var trays = map.Child("1/0/0/0");
+        var trays = map.Child(MapPaths.Trays);
         for (int t = 0; t < trays.ChildCount; t++) trays.GetChild(t).GameObject.SetActive(t == levelCurrent);
 
         StartCoroutine(after(0.2f, checkSaveNextTurn));
@@ -206,7 +206,7 @@ public sealed partial class GameplayController : Component
         var template = templateOf(map);
         if (template == null) return false;
 
-        var trays = template.TryChild("1/0/0/0", out _);
+        var trays = template.TryChild(MapPaths.Trays, out _);
         var placed = template.TryChild("0/0/0", out _);
         var targets = template.TryChild("0/0/1", out _);
         if (trays == null || placed == null || targets == null) return false;
@@ -282,7 +282,7 @@ public sealed partial class GameplayController : Component
     /// <summary>Called after a restore: moves on when the restored turn is already complete.</summary>
     public void checkSaveNextTurn()
     {
-        var trays = mapBoneTarget?.TryChild("1/0/0/0", out _);
+        var trays = mapBoneTarget?.TryChild(MapPaths.Trays, out _);
         if (trays == null || levelCurrent < 0 || levelCurrent >= trays.ChildCount) return;
         if (anySlotShown(trays.GetChild(levelCurrent))) return;
         if (levelCurrent < trays.ChildCount - 1)
@@ -301,7 +301,7 @@ public sealed partial class GameplayController : Component
     /// <summary>True while the current part still has a bone in its tray: the level is being played, not celebrated.</summary>
     public bool hasBoneToPlace()
     {
-        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild("1/0/0/0", out _) : null;
+        var trays = mapBoneTarget != null && !mapBoneTarget.GameObject.IsDestroyed ? mapBoneTarget.TryChild(MapPaths.Trays, out _) : null;
         return trays != null && levelCurrent >= 0 && levelCurrent < trays.ChildCount && anySlotShown(trays.GetChild(levelCurrent));
     }
 
@@ -347,7 +347,7 @@ public sealed partial class GameplayController : Component
         if (panel.TryChild("0/1", out _)?.GameObject.GetComponent<Text>() is { } text)
             text.Value = "Lv. " + (level + 1).ToString(CultureInfo.InvariantCulture);
 
-        int n = mapBoneTarget?.TryChild("1/0/0/0", out _)?.ChildCount ?? 0;
+        int n = mapBoneTarget?.TryChild(MapPaths.Trays, out _)?.ChildCount ?? 0;
         var strips = panel.TryChild("0/0", out _);
         if (strips == null) return;
         for (int s = 0; s < strips.ChildCount; s++) strips.GetChild(s).GameObject.SetActive(s == n - 1);

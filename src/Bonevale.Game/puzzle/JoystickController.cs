@@ -119,7 +119,7 @@ public sealed class JoystickController : Component
 
     void pick(GameplayController gc, Transform map)
     {
-        var slots = map.TryChild($"1/0/0/0/{gc.levelCurrent}/0", out _);
+        var slots = map.TryChild(MapPaths.Slots(gc.levelCurrent), out _);
         if (slots == null) return;
         var p = pointerWorld();
         Transform? picked = null;
@@ -147,7 +147,7 @@ public sealed class JoystickController : Component
     Transform? matchingTarget(Transform map, int turn, Vector3 R)
     {
         var bone = boneMoveChoose!;
-        var targets = map.TryChild($"0/0/1/{turn}", out _);
+        var targets = map.TryChild(MapPaths.TargetsOf(turn), out _);
         if (targets == null || bone.ChildCount == 0) return null;
         var anchor = bone.GetChild(0).Position;
         foreach (var target in targets.Children)

@@ -116,13 +116,13 @@ public sealed class TutorialPointer : Component
         var cam = Camera.Main;
         if (cam == null || gc.mapBoneTarget == null || gc.mapBoneTarget.GameObject.IsDestroyed) return false;
         var map = gc.mapBoneTarget;
-        var slots = map.TryChild($"1/0/0/0/{gc.levelCurrent}/0", out _);
+        var slots = map.TryChild(MapPaths.Slots(gc.levelCurrent), out _);
         if (slots == null) return false;
         for (int b = 0; b < slots.ChildCount; b++)
         {
             var slot = slots.GetChild(b);
             if (!slot.GameObject.ActiveInHierarchy || slot.ChildCount == 0) continue;
-            var target = map.TryChild($"0/0/1/{gc.levelCurrent}/{b}", out _);
+            var target = map.TryChild(MapPaths.Target(gc.levelCurrent, b), out _);
             var bone = slot.GetChild(0);
             if (target == null || bone.ChildCount == 0) return false;
             // the held bone rides above the finger, so the finger ends below the place by the lift and the anchor offset

@@ -231,7 +231,7 @@ internal static class WindowBench
         });
         world.Scenes.Load("BenchLayers");
         // the probe's passes never change: kept from frame to frame they would cost nothing to draw
-        RaylibRenderer.KeepPasses = false;
+        host.Renderer.Switches.KeepPasses = false;
         var h = new WindowBenchHost(host);
         Player.Frames(h, 30);
 

@@ -143,20 +143,15 @@ public class OutlineWindowTests
         host.RunFrame();
         s.Outliner.parent = new List<Transform?> { s.Reds, s.Greens };
         s.Outliner.init();
-        bool was = RaylibRenderer.EarlyPasses;
-        try
-        {
-            RaylibRenderer.EarlyPasses = false;
-            var inPlace = host.CaptureFrame();
-            Assert.Equal(0, host.Renderer.EarlyListsLastFrame);
-            RaylibRenderer.EarlyPasses = true;
-            var early = host.CaptureFrame();
-            // both groups' masks and blurs, each with its own colour held back until its composite
-            Assert.Equal(2, host.Renderer.EarlyListsLastFrame);
-            int worst = WorstDiff(early, inPlace);
-            Assert.True(worst <= 3, $"the pictures differ by up to {worst}");
-        }
-        finally { RaylibRenderer.EarlyPasses = was; }
+        host.Renderer.Switches.EarlyPasses = false;
+        var inPlace = host.CaptureFrame();
+        Assert.Equal(0, host.Renderer.EarlyListsLastFrame);
+        host.Renderer.Switches.EarlyPasses = true;
+        var early = host.CaptureFrame();
+        // both groups' masks and blurs, each with its own colour held back until its composite
+        Assert.Equal(2, host.Renderer.EarlyListsLastFrame);
+        int worst = WorstDiff(early, inPlace);
+        Assert.True(worst <= 3, $"the pictures differ by up to {worst}");
     }
 
     [WindowFact]
@@ -167,10 +162,9 @@ public class OutlineWindowTests
         host.RunFrame();
         s.Outliner.parent = new List<Transform?> { s.Reds, s.Greens };
         s.Outliner.init();
-        bool was = RaylibRenderer.KeepPasses;
         var warnings = new List<string>();
         Action<Log.Level, string> sink = (level, m) => { if (level >= Log.Level.Warn) warnings.Add(m); };
-        Log.AddSink(sink);
+        var listening = Log.Listen(sink);
         try
         {
             host.RunFrame();
@@ -178,11 +172,11 @@ public class OutlineWindowTests
             Assert.Equal(2, host.Renderer.KeptListsLastFrame);
             // working out what a part reads names no program that is not there
             Assert.Empty(warnings);
-            RaylibRenderer.KeepPasses = false;
+            host.Renderer.Switches.KeepPasses = false;
             var drawn = host.CaptureFrame();
             Assert.Equal(0, host.Renderer.KeptListsLastFrame);
             Assert.True(WorstDiff(kept, drawn) <= 3, $"the kept outline differs from the drawn one by up to {WorstDiff(kept, drawn)}");
-            RaylibRenderer.KeepPasses = true;
+            host.Renderer.Switches.KeepPasses = true;
             host.RunFrame();
 
             // the red cube moves right: its outline follows at once, the green one (unchanged) is kept
@@ -206,11 +200,11 @@ public class OutlineWindowTests
             box.Position += new Vector3(0, 0.5f, 0);
             var boxAway = host.CaptureFrame();
             Assert.Equal(2, host.Renderer.KeptListsLastFrame);
-            RaylibRenderer.KeepPasses = false;
+            host.Renderer.Switches.KeepPasses = false;
             var uncoveredDrawn = host.CaptureFrame();
             Assert.True(WorstDiff(uncovered, uncoveredDrawn) <= 3, $"after the move the pictures differ by up to {WorstDiff(uncovered, uncoveredDrawn)}");
             Assert.True(WorstDiff(boxAway, uncoveredDrawn) <= 3, $"with the box away the pictures differ by up to {WorstDiff(boxAway, uncoveredDrawn)}");
         }
-        finally { RaylibRenderer.KeepPasses = was; Log.RemoveSink(sink); }
+        finally { listening.Dispose(); }
     }
 }

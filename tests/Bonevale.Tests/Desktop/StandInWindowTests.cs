@@ -11,12 +11,10 @@ namespace Bonevale.Tests.Desktop;
 /// must come out as it did, and a marker on an object of the scene must still read as in front of it.
 /// </summary>
 [Collection(ProcessWide.Name)]
-public class StandInWindowTests : IDisposable
+public class StandInWindowTests
 {
     // a still outline is kept from frame to frame and draws nothing, stand-ins included: these draw every frame
-    readonly bool keeping = RaylibRenderer.KeepPasses;
-    public StandInWindowTests() => RaylibRenderer.KeepPasses = false;
-    public void Dispose() => RaylibRenderer.KeepPasses = keeping;
+    static readonly RendererSwitches drawEveryFrame = new() { KeepPasses = false };
 
     const int MarkerLayer = 8;
     const float Radius = 0.9f;
@@ -96,7 +94,7 @@ public class StandInWindowTests : IDisposable
     public void A_marker_on_its_placed_bone_glows_as_fully_as_one_in_the_open_before_and_after_its_stand_in()
     {
         Stage s = null!;
-        using var host = Open(scene => s = Build(scene));
+        using var host = Open(scene => s = Build(scene), renderer: drawEveryFrame);
         host.RunFrame();
         s.Outliner.parent = new List<Transform?> { s.Markers };
         s.Outliner.init();
@@ -138,7 +136,7 @@ public class StandInWindowTests : IDisposable
     public void A_mesh_that_changes_gets_a_new_stand_in()
     {
         Stage s = null!;
-        using var host = Open(scene => s = Build(scene));
+        using var host = Open(scene => s = Build(scene), renderer: drawEveryFrame);
         host.RunFrame();
         s.Outliner.parent = new List<Transform?> { s.Markers };
         s.Outliner.init();

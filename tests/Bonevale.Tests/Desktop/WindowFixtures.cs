@@ -6,12 +6,13 @@ namespace Bonevale.Tests.Desktop;
 public static class WindowFixtures
 {
     /// <summary>A small unthrottled window stepping 1/60 s a frame, showing one scene built by the builder.</summary>
-    public static DesktopHost Open(Action<Scene> build, int width = 320, int height = 480)
+    public static DesktopHost Open(Action<Scene> build, int width = 320, int height = 480, RendererSwitches? renderer = null)
     {
-        // one window for the whole run: OpenGL does not always come back after being unloaded in a process
-        DesktopHost.ReuseWindow = true;
         var host = new DesktopHost(KeyValueStore.InMemory(), options: new DesktopHostOptions
         {
+            // one window for the whole run: OpenGL does not always come back after being unloaded in a process
+            ReuseWindow = true,
+            Renderer = renderer ?? RendererSwitches.FromEnvironment(),
             Width = width,
             Height = height,
             Resizable = false,

@@ -174,9 +174,11 @@ public class WindowRenderTests
     {
         // a left part made by mirroring a right one: the winding turns over with the scale. A green card
         // inside the box shows only if the box's near faces were the ones left out
-        Color32 Centre(Vector3 scale)
+        Color32 Centre(Vector3 scale, bool cull = true)
         {
-            using var host = Open(scene =>
+            var switches = RendererSwitches.FromEnvironment();
+            switches.CullOpaque = cull;
+            using var host = Open(renderer: switches, build: scene =>
             {
                 AddCamera(scene);
                 var mr = AddMesh(scene, "Box", Box(new Vector3(2f, 2f, 2f)), new Color(0.9f, 0.6f, 0.3f), Vector3.Zero);
@@ -188,20 +190,13 @@ public class WindowRenderTests
             var (x, y) = Pixel(0, 0);
             return host.CaptureFrame().At(x, y);
         }
-        bool was = RaylibRenderer.CullOpaque;
-        try
+        var twoSided = Centre(Vector3.One, cull: false);
+        foreach (var scale in new[] { Vector3.One, new Vector3(-1, 1, 1), new Vector3(1, -1, -1) })
         {
-            RaylibRenderer.CullOpaque = false;
-            var twoSided = Centre(Vector3.One);
-            RaylibRenderer.CullOpaque = true;
-            foreach (var scale in new[] { Vector3.One, new Vector3(-1, 1, 1), new Vector3(1, -1, -1) })
-            {
-                var culled = Centre(scale);
-                Assert.True(culled.R > culled.G, $"the box scaled {scale} shows what is inside it: {culled}");
-                Assert.True(Near(culled, twoSided, 24), $"the box scaled {scale} shows {culled}, drawn two-sided {twoSided}");
-            }
+            var culled = Centre(scale);
+            Assert.True(culled.R > culled.G, $"the box scaled {scale} shows what is inside it: {culled}");
+            Assert.True(Near(culled, twoSided, 24), $"the box scaled {scale} shows {culled}, drawn two-sided {twoSided}");
         }
-        finally { RaylibRenderer.CullOpaque = was; }
     }
 
     [WindowFact]
@@ -224,35 +219,30 @@ public class WindowRenderTests
             card = go.AddComponent<Image>();
             card.Color = new Color(0.95f, 0.9f, 0.8f);
         });
-        bool was = RaylibRenderer.HideUnderOverlays;
-        try
-        {
-            host.RunFrame();
-            var hidden = host.CaptureFrame();
-            Assert.Equal(1, host.Renderer.HiddenMeshesLastFrame);
-            RaylibRenderer.HideUnderOverlays = false;
-            var drawn = host.CaptureFrame();
-            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
-            Assert.True(WorstDiff(hidden, drawn) <= 2, $"leaving the ball out changed the picture by up to {WorstDiff(hidden, drawn)}");
-            RaylibRenderer.HideUnderOverlays = true;
+        host.RunFrame();
+        var hidden = host.CaptureFrame();
+        Assert.Equal(1, host.Renderer.HiddenMeshesLastFrame);
+        host.Renderer.Switches.HideUnderOverlays = false;
+        var drawn = host.CaptureFrame();
+        Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
+        Assert.True(WorstDiff(hidden, drawn) <= 2, $"leaving the ball out changed the picture by up to {WorstDiff(hidden, drawn)}");
+        host.Renderer.Switches.HideUnderOverlays = true;
 
-            // seen through: a card not quite opaque, or one under a fading group, hides nothing
-            card.Color = card.Color.WithAlpha(0.9f);
-            host.CaptureFrame();
-            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
-            card.Color = card.Color.WithAlpha(1f);
-            group.Alpha = 0.9f;
-            var faded = host.CaptureFrame();
-            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
-            var (x, y) = Pixel(0, 0);
-            Assert.True(faded.At(x, y).R > faded.At(x, y).G + 20, $"the ball does not show through the faded card: {faded.At(x, y)}");
-            group.Alpha = 1f;
-            // moved half out from under the card, the ball is drawn again
-            ball.Transform.Position = new Vector3(2.2f, 0, 0);
-            host.CaptureFrame();
-            Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
-        }
-        finally { RaylibRenderer.HideUnderOverlays = was; }
+        // seen through: a card not quite opaque, or one under a fading group, hides nothing
+        card.Color = card.Color.WithAlpha(0.9f);
+        host.CaptureFrame();
+        Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
+        card.Color = card.Color.WithAlpha(1f);
+        group.Alpha = 0.9f;
+        var faded = host.CaptureFrame();
+        Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
+        var (x, y) = Pixel(0, 0);
+        Assert.True(faded.At(x, y).R > faded.At(x, y).G + 20, $"the ball does not show through the faded card: {faded.At(x, y)}");
+        group.Alpha = 1f;
+        // moved half out from under the card, the ball is drawn again
+        ball.Transform.Position = new Vector3(2.2f, 0, 0);
+        host.CaptureFrame();
+        Assert.Equal(0, host.Renderer.HiddenMeshesLastFrame);
     }
 
     [WindowFact]

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Bonevale.Engine;
+
+public enum CameraClearFlags { SolidColor, Depth, Nothing }

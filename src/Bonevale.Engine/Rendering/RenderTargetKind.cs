@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Bonevale.Engine;
+
+public enum RenderTargetKind { CameraTarget, Temporary, Texture }

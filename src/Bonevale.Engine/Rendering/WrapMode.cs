@@ -1,0 +1,3 @@
+namespace Bonevale.Engine;
+
+public enum WrapMode { Clamp, Repeat }

@@ -1,0 +1,3 @@
+namespace Bonevale.Engine;
+
+public sealed class WaitEndOfFrame : Wait { internal WaitEndOfFrame() { } }
