@@ -25,7 +25,11 @@ public static class GlyphDistance
     /// <summary>A glyph's rectangle in the atlas, in texels.</summary>
     public readonly record struct Box(int X, int Y, int Width, int Height);
 
+    /// <summary>Fills each glyph's box of the atlas with the distance to the glyph's edge.</summary>
     /// <param name="grayAlpha">The atlas, two bytes a texel (gray, then coverage), rows top to bottom.</param>
+    /// <param name="width">The atlas's width in texels.</param>
+    /// <param name="height">The atlas's height in texels.</param>
+    /// <param name="glyphs">The glyphs' boxes in the atlas.</param>
     /// <param name="range">The distance, in atlas pixels, that gray 255 stands for.</param>
     public static void Fill(Span<byte> grayAlpha, int width, int height, ReadOnlySpan<Box> glyphs, int range)
     {

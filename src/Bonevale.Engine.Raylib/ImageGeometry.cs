@@ -23,7 +23,11 @@ public readonly record struct UvBox(float U0, float TBottom, float U1, float TTo
 public static class ImageGeometry
 {
     /// <summary>Adds the image's triangles (three vertices each) to <paramref name="into"/>.</summary>
+    /// <param name="image">The widget.</param>
+    /// <param name="rect">Its rectangle, in widget units.</param>
+    /// <param name="uv">Its sprite's place in the texture.</param>
     /// <param name="unitsPerPixel">Widget units per sprite pixel, used for sliced borders.</param>
+    /// <param name="into">The list the vertices are added to.</param>
     public static void Build(Image image, RectF rect, UvBox uv, float unitsPerPixel, List<UiVertex> into)
     {
         var sprite = image.Sprite;

@@ -24,6 +24,9 @@ public static class TextLayout
         return list.ToArray();
     }
 
+    /// <summary>Breaks the codepoints into lines no wider than <paramref name="maxWidth"/>.</summary>
+    /// <param name="cps">The text's codepoints.</param>
+    /// <param name="size">The font size.</param>
     /// <param name="advance">A codepoint's advance at font size 1.</param>
     /// <param name="maxWidth">The width to wrap at; zero or less for no wrapping.</param>
     public static List<TextLine> Wrap(int[] cps, float size, float maxWidth, Func<int, float> advance)

@@ -27,6 +27,7 @@ public sealed class FileLog : IDisposable
     /// <summary>Lines this run could not write.</summary>
     public long LostLines { get { lock (gate) return lost; } }
 
+    /// <param name="path">The log file.</param>
     /// <param name="complaints">Where a failing log file is told (the terminal); it cannot tell itself.</param>
     public FileLog(string path, TextWriter? complaints = null)
     {

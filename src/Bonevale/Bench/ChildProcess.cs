@@ -263,6 +263,8 @@ internal static class ChildProcess
 /// <summary>The process's resident memory as the kernel counts it, and the managed heap after a full collection.</summary>
 internal static class Memory
 {
+    /// <param name="RssMb">The resident memory, as the kernel counts it.</param>
+    /// <param name="HeapMb">The managed heap after a full collection.</param>
     /// <param name="CommittedMb">What the collector holds from the system, in use or kept for later.</param>
     /// <param name="CompiledMethods">Methods the JIT has compiled so far (each new or re-optimised one adds code).</param>
     public readonly record struct Snapshot(double RssMb, double HeapMb, double CommittedMb, long CompiledMethods);
