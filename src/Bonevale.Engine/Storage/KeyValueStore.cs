@@ -1,6 +1,7 @@
 using System.Collections.ObjectModel;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Bonevale.Engine;
 
@@ -251,31 +252,45 @@ public sealed class KeyValueStore
             return;
         }
 
-        var root = JsonNode.Parse(text);
-        if (root.ParseFailed) { SetAside(path, $"is not JSON ({root.ParseError})"); return; }
-        var intsNode = root["ints"];
-        var stringsNode = root["strings"];
-        if (!root.IsObject || !intsNode.IsObject || !stringsNode.IsObject)
+        // Read value by value, not through JsonNode: one value that cannot be decoded (an escaped lone
+        // surrogate in a string or a key) must cost that value, not the whole save.
+        JsonDocument document;
+        try { document = JsonDocument.Parse(text); }
+        catch (JsonException e)
         {
-            SetAside(path, "is not a save file (expected {\"ints\": {...}, \"strings\": {...}})");
+            SetAside(path, $"is not JSON ({e.Message})");
             return;
         }
-
         var dropped = new List<string>();
-        foreach (var key in intsNode.Keys)
+        using (document)
         {
-            var n = intsNode[key];
-            double d = n.AsDouble;
-            if (n.IsNumber && d == Math.Truncate(d) && d >= int.MinValue && d <= int.MaxValue) ints[key] = (int)d;
-            else dropped.Add($"ints.{key} ({Describe(n)}, not a whole number from {int.MinValue} to {int.MaxValue})");
-        }
-        foreach (var key in stringsNode.Keys)
-        {
-            var n = stringsNode[key];
-            // A key holds one type; a hand-edited file could list it under both.
-            if (n.IsString && !ints.ContainsKey(key)) strings[key] = n.AsString;
-            else if (n.IsString) dropped.Add($"strings.{key} (the key is already an integer)");
-            else dropped.Add($"strings.{key} ({Describe(n)}, not text)");
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("ints", out var intsElement) || intsElement.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("strings", out var stringsElement) || stringsElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(path, "is not a save file (expected {\"ints\": {...}, \"strings\": {...}})");
+                return;
+            }
+            foreach (var property in intsElement.EnumerateObject())
+            {
+                if (!TryName(property, "ints", dropped, out var key)) continue;
+                var v = property.Value;
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)
+                    && d == Math.Truncate(d) && d >= int.MinValue && d <= int.MaxValue)
+                    ints[key] = (int)d;
+                else dropped.Add($"ints.{key} ({Describe(v)}, not a whole number from {int.MinValue} to {int.MaxValue})");
+            }
+            foreach (var property in stringsElement.EnumerateObject())
+            {
+                if (!TryName(property, "strings", dropped, out var key)) continue;
+                var v = property.Value;
+                if (v.ValueKind != JsonValueKind.String) dropped.Add($"strings.{key} ({Describe(v)}, not text)");
+                else if (!TryText(v, out var value)) dropped.Add($"strings.{key} (text that cannot be decoded)");
+                // A key holds one type; a hand-edited file could list it under both.
+                else if (ints.ContainsKey(key)) dropped.Add($"strings.{key} (the key is already an integer)");
+                else strings[key] = value;
+            }
         }
         if (dropped.Count > 0)
         {
@@ -285,11 +300,40 @@ public sealed class KeyValueStore
         }
     }
 
-    // what a dropped value was, short enough for a log line
-    static string Describe(JsonNode n)
+    static bool TryName(JsonProperty property, string section, List<string> dropped, out string name)
     {
-        var text = n.IsString ? "\"" + n.AsString + "\"" : n.IsEmpty ? "nothing" : n.ToString();
-        if (n.IsNumber && !double.IsFinite(n.AsDouble)) text = "a number out of range";
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            dropped.Add($"a key of {section} that cannot be decoded");
+            return false;
+        }
+    }
+
+    static bool TryText(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    // what a dropped value was, short enough for a log line
+    static string Describe(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number && !(v.TryGetDouble(out double d) && double.IsFinite(d))) return "a number out of range";
+        var text = v.ValueKind == JsonValueKind.Null ? "nothing" : v.GetRawText();
         return text.Length <= 40 ? text : text[..37] + "...";
     }
 

@@ -209,6 +209,15 @@ public sealed class DamagedInputTests
                 Assert.Equal(500, Saved(r, "Diamond"));
             },
         },
+        new("save: a string that cannot be decoded (half a surrogate pair)", "the other values load (500 gems); the file as read is kept aside before the first write",
+            s => File.WriteAllText(SaveIn(s), """{"ints": {"Diamond": 500}, "strings": {"Name": "\ud800"}}"""), 0, "strings.Name (text that cannot be decoded)")
+        {
+            Then = r =>
+            {
+                Assert.Contains("\\ud800", File.ReadAllText(Aside(r, "save.json")));
+                Assert.Equal(500, Saved(r, "Diamond"));
+            },
+        },
         new("save: \"LevelCampaign\": -1", "the first level is built and played",
             s => File.WriteAllText(SaveIn(s), """{"ints": {"LevelCampaign": -1}, "strings": {}}"""), 0, "\"LevelCampaign\" -1 is no level the game can build; it is now 0")
         {

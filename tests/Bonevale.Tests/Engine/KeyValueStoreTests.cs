@@ -187,8 +187,8 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         const string original = """
-            {"ints": {"a": 1, "b": "x", "c": 1.5, "d": 99999999999, "e": null, "f": -2, "g": 3.0, "Diamond": 1e400},
-             "strings": {"s": "ok", "t": 5, "u": {}, "a": "also an int key"},
+            {"ints": {"a": 1, "b": "x", "c": 1.5, "d": 99999999999, "e": null, "f": -2, "g": 3.0, "Diamond": 1e400, "\ud800k": 4},
+             "strings": {"s": "ok", "t": 5, "u": {}, "a": "also an int key", "w": "half \ud800 a pair"},
              "future": 1}
             """;
         File.WriteAllText(SavePath, original);
@@ -198,7 +198,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["f"] = -2, ["g"] = 3 }, store.Ints);
         Assert.Equal(new Dictionary<string, string> { ["s"] = "ok" }, store.Strings);
         var dropped = Assert.Single(logged);
-        foreach (var key in new[] { "ints.b", "ints.c", "ints.d", "ints.e", "ints.Diamond", "strings.t", "strings.u", "strings.a" })
+        foreach (var key in new[] { "ints.b", "ints.c", "ints.d", "ints.e", "ints.Diamond", "a key of ints", "strings.t", "strings.u", "strings.a", "strings.w" })
             Assert.Contains(key, dropped);
         Assert.Empty(DamagedFiles()); // reading alone changes nothing on disk
 
