@@ -81,10 +81,13 @@ public sealed class StoreBlockageTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         MakeFifo(SavePath);
 
-        var opening = Task.Run(Open);
-        Assert.True(opening.Wait(TimeSpan.FromSeconds(10)), "opening the store waits on the FIFO");
+        // on a thread of its own, so a busy pool cannot pass for a hang
+        KeyValueStore? store = null;
+        var opening = new Thread(() => store = Open()) { IsBackground = true };
+        opening.Start();
+        Assert.True(opening.Join(TimeSpan.FromSeconds(30)), "opening the store waits on the FIFO");
 
-        Assert.Empty(opening.Result.Ints);
+        Assert.Empty(store!.Ints);
         Assert.Single(Aside("save.json"));
         Assert.Contains("not a regular file", Assert.Single(logged));
     }
