@@ -55,6 +55,13 @@ public sealed class FlatMesh
 
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) { Tri(a, b, c, color); Tri(a, c, d, color); }
 
+    /// <summary>A quad turned to face up, whichever way round its corners are given.</summary>
+    public void QuadUp(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        if (Vector3.Cross(b - a, c - a).Y < 0) Quad(d, c, b, a, color);
+        else Quad(a, b, c, d, color);
+    }
+
     /// <summary>A box centred at <paramref name="c"/> with full sizes <paramref name="s"/>; the top may be lighter.</summary>
     public void Box(Vector3 c, Vector3 s, Color color, Color? top = null, bool bottom = false)
     {

@@ -22,20 +22,24 @@ public static class ParkGround
     public const float PathWidth = 1.9f;
 
     /// <summary>
-    /// The ground for these roads (each a closed loop of waypoints in world x, z; y is ignored). Scenery keeps
+    /// The ground for these roads (each a closed loop of waypoints in world x, z; y is ignored); the inside of road
+    /// <paramref name="plaza"/>, if one is named, is paved in rings of stone. Scenery keeps
     /// <paramref name="clearRadius"/> away from every point of <paramref name="keepClear"/> (houses, plots,
     /// decorations, dinosaurs) and off the paths. <paramref name="centre"/> is the middle of the park.
     /// </summary>
-    public static GameObject Build(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3>? keepClear = null, float clearRadius = 3.2f, Vector2? centre = null)
+    public static GameObject Build(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3>? keepClear = null, float clearRadius = 3.2f, Vector2? centre = null, int plaza = -1)
     {
         var mid = centre ?? new Vector2(-10, 0);
         var root = new GameObject("Ground");
         var grass = Model("Grass", GrassMesh(mid).ToMesh("ParkGrass"));
         grass.Transform.SetParent(root.Transform, false);
-        var paths = Model("Paths", Paths(roads).ToMesh("ParkPaths"));
+        var pathMesh = Paths(roads);
+        if (plaza >= 0 && plaza < roads.Count) Plaza(pathMesh, roads[plaza]);
+        var paths = Model("Paths", pathMesh.ToMesh("ParkPaths"));
         paths.Transform.SetParent(root.Transform, false);
         var scenery = new GameObject("Scenery", root.Transform);
-        foreach (var (cell, mesh) in Scenery(roads, keepClear ?? Array.Empty<Vector3>(), clearRadius, mid))
+        var paved = plaza >= 0 && plaza < roads.Count ? roads[plaza] : null;
+        foreach (var (cell, mesh) in Scenery(roads, keepClear ?? Array.Empty<Vector3>(), clearRadius, mid, paved))
             Model($"Scenery{cell.X}_{cell.Y}", mesh.ToMesh($"ParkScenery{cell.X}_{cell.Y}")).Transform.SetParent(scenery.Transform, false);
         return root;
     }
@@ -46,7 +50,7 @@ public static class ParkGround
     {
         var m = new FlatMesh();
         // fine facets over the park, coarse ones beyond, one big skirt to the horizon
-        const float inner = 80f, cell = 4f;
+        const float inner = 104f, cell = 5.2f;
         int n = (int)(inner * 2 / cell);
         var rng = new Random(5);
         float Jit() => (float)(rng.NextDouble() * 2 - 1);
@@ -119,6 +123,26 @@ public static class ParkGround
 
     static Vector3 Flat(Vector3 p) => new(p.X, 0, p.Z);
 
+    /// <summary>Paves the inside of a loop: rings of light and darker stone about its middle, up to the path's edge.</summary>
+    static void Plaza(FlatMesh m, IReadOnlyList<Vector3> loop)
+    {
+        if (loop.Count < 3) return;
+        var mid = Flat(loop.Aggregate(Vector3.Zero, (a, b) => a + b) / loop.Count);
+        var light = C("#EADCC0"); var dark = C("#D2BF9C");
+        const int rings = 5;
+        for (int k = rings; k >= 1; k--)
+        {
+            float s1 = k / (float)rings, s0 = (k - 1) / (float)rings;
+            var col = k % 2 == 0 ? light : dark;
+            var lift = new Vector3(0, 0.02f + 0.001f * (rings - k), 0);
+            for (int i = 0; i < loop.Count; i++)
+            {
+                var a = Flat(loop[i]) - mid; var b = Flat(loop[(i + 1) % loop.Count]) - mid;
+                m.QuadUp(mid + a * s0 + lift, mid + a * s1 + lift, mid + b * s1 + lift, mid + b * s0 + lift, col);
+            }
+        }
+    }
+
     /// <summary>A closed band of width w at height y along the loop: a quad a stretch and a round disc a corner.</summary>
     static void Ribbon(FlatMesh m, IReadOnlyList<Vector3> loop, float w, float y, Color color)
     {
@@ -154,7 +178,18 @@ public static class ParkGround
     /// <summary>Side of the squares the scenery is cut into.</summary>
     public const float SceneryCell = 16f;
 
-    static IEnumerable<((int X, int Y) cell, FlatMesh mesh)> Scenery(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3> clear, float clearRadius, Vector2 mid)
+    static bool Inside(Vector2 p, IReadOnlyList<Vector3> loop)
+    {
+        bool inside = false;
+        for (int i = 0, j = loop.Count - 1; i < loop.Count; j = i++)
+        {
+            float xi = loop[i].X, zi = loop[i].Z, xj = loop[j].X, zj = loop[j].Z;
+            if ((zi > p.Y) != (zj > p.Y) && p.X < (xj - xi) * (p.Y - zi) / (zj - zi) + xi) inside = !inside;
+        }
+        return inside;
+    }
+
+    static IEnumerable<((int X, int Y) cell, FlatMesh mesh)> Scenery(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3> clear, float clearRadius, Vector2 mid, IReadOnlyList<Vector3>? paved)
     {
         var cells = new SortedDictionary<(int, int), FlatMesh>();
         FlatMesh At(Vector2 p)
@@ -168,23 +203,25 @@ public static class ParkGround
         bool Free(Vector2 p, float r)
         {
             if (DistanceToRoads(p, roads) < PathWidth / 2 + r + 0.3f) return false;
+            if (paved != null && Inside(p, paved)) return false;
             foreach (var c in clear) if (Vector2.Distance(p, new Vector2(c.X, c.Z)) < clearRadius + r) return false;
             foreach (var (q, qr) in placed) if (Vector2.Distance(p, q) < (r + qr) * 0.9f) return false;
             return true;
         }
         // a dense wood around the park, thinning out into the far meadow
-        for (int tries = 0; tries < 9000 && placed.Count < 200; tries++)
+        // (out to where a wide window zoomed right out still looks)
+        for (int tries = 0; tries < 12000 && placed.Count < 280; tries++)
         {
             float a = (float)(rng.NextDouble() * MathF.Tau);
-            float d = 25f + 40f * MathF.Pow((float)rng.NextDouble(), 1.3f);
+            float d = 25f + 75f * MathF.Pow((float)rng.NextDouble(), 1.6f);
             var p = mid + new Vector2(MathF.Cos(a) * d * 1.1f, MathF.Sin(a) * d);
             float r = 1.1f + (float)rng.NextDouble() * 1.1f;
             if (!Free(p, r)) continue;
             placed.Add((p, r));
-            Tree(At(p), new Vector3(p.X, 0, p.Y), r, rng.Next(), d > 40 ? 0.6f : 0.35f);
+            Tree(At(p), new Vector3(p.X, 0, p.Y), r, rng.Next(), d > 40 ? 0.65f : 0.35f);
         }
         // inside the park: a few trees, bushes, rocks and flower beds in the free places
-        for (int tries = 0; tries < 4000 && placed.Count < 290; tries++)
+        for (int tries = 0; tries < 4000 && placed.Count < 370; tries++)
         {
             var p = mid + new Vector2((float)(rng.NextDouble() * 2 - 1) * 26, (float)(rng.NextDouble() * 2 - 1) * 24);
             double kind = rng.NextDouble();

@@ -58,7 +58,7 @@ public static class ParkSheet
         var root = scene.Create("Park");
         if (full) FullPark(root.Transform, resources, clear);
         else Catalogue(root.Transform, resources, clear);
-        var ground = ParkGround.Build(roads, clear, 2.8f);
+        var ground = ParkGround.Build(roads, clear, 2.8f, plaza: full ? 1 : -1);
         ground.Transform.SetParent(root.Transform, false);
     }
 

@@ -123,16 +123,19 @@ public sealed class ParkArtTests
     public void ThePathsLieAlongTheRoadsAndTheSceneryKeepsOffThemAndOffTheClearings()
     {
         var clear = new[] { new Vector3(-10, 0, -10), new Vector3(8, 0, 6) };
-        var ground = ParkGround.Build(Roads.Select(r => (IReadOnlyList<Vector3>)r).ToList(), clear, 3f);
+        var ground = ParkGround.Build(Roads.Select(r => (IReadOnlyList<Vector3>)r).ToList(), clear, 3f, plaza: 1);
         var paths = ground.Transform.Child("1").GameObject.GetComponent<MeshRenderer>()!.Mesh!;
         // every corner of the paths is within a path's width of a road, and the middle of every stretch is covered
-        Assert.All(paths.Vertices, v => Assert.True(ToRoads(new Vector2(v.X, v.Z)) <= ParkGround.PathWidth / 2 + 0.2f, $"a path corner at {v} is off the roads"));
+        Assert.All(paths.Vertices, v => Assert.True(ToRoads(new Vector2(v.X, v.Z)) <= ParkGround.PathWidth / 2 + 0.2f || InsideLoop(new Vector2(v.X, v.Z), Roads[1]), $"a path corner at {v} is off the roads"));
         foreach (var r in Roads)
             for (int i = 0; i < r.Length; i++)
             {
                 var mid = (r[i] + r[(i + 1) % r.Length]) / 2;
                 Assert.True(Covers(paths, new Vector2(mid.X, mid.Z)), $"the road's stretch through {mid} has no path under it");
             }
+        // the plaza is paved right to its middle
+        var centre = Roads[1].Aggregate(Vector3.Zero, (a, b) => a + b) / Roads[1].Length;
+        Assert.True(Covers(paths, new Vector2(centre.X, centre.Z)), "the plaza's middle is not paved");
         var scenery = ground.Transform.Child("2").Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!.Mesh!).ToList();
         Assert.NotEmpty(scenery);
         foreach (var mesh in scenery)
@@ -140,8 +143,17 @@ public sealed class ParkArtTests
             {
                 var p = new Vector2(v.X, v.Z);
                 Assert.True(ToRoads(p) > ParkGround.PathWidth / 2 - 0.15f, $"scenery at {v} stands on a path");
+                Assert.False(InsideLoop(p, Roads[1]), $"scenery at {v} stands on the plaza");
                 Assert.All(clear, c => Assert.True(Vector2.Distance(p, new Vector2(c.X, c.Z)) > 3f - 0.6f, $"scenery at {v} stands in the clearing at {c}"));
             }
+    }
+
+    static bool InsideLoop(Vector2 p, Vector3[] loop)
+    {
+        bool inside = false;
+        for (int i = 0, j = loop.Length - 1; i < loop.Length; j = i++)
+            if ((loop[i].Z > p.Y) != (loop[j].Z > p.Y) && p.X < (loop[j].X - loop[i].X) * (p.Y - loop[i].Z) / (loop[j].Z - loop[i].Z) + loop[i].X) inside = !inside;
+        return inside;
     }
 
     static bool Covers(Mesh mesh, Vector2 p)
