@@ -219,6 +219,8 @@ public static class MenuPanelBuilder
         wr.Stretch();
         wr.SizeDelta = new Vector2(-50, -230);
         wr.AnchoredPosition = new Vector2(0, -25);
+        // in a wide window the card keeps its portrait width instead of stretching across the screen
+        wr.MaxAspect = 1030f / 1690f;
         var frame = Node("Frame", window.Transform);
         frame.Rect().Stretch();
         var frameImage = Img(frame, HudArt.Card);

@@ -104,4 +104,30 @@ public sealed class WindowShapeTests
     }
 
     public static IEnumerable<object[]> SizesOf => Sizes;
+
+    [Theory]
+    [MemberData(nameof(SizesOf))]
+    public void TheParksBackdropCoversTheViewAndTheMuseumKeepsItsPortraitCard(int w, int h)
+    {
+        using (var park = Scene("CityGameplay", w, h))
+        {
+            var cam = Camera.Main!;
+            float halfH = cam.OrthographicSize, halfW = halfH * cam.Aspect;
+            var c = cam.Transform.Position;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var sprite in park.World.Scenes.Active!.FindComponents<SpriteRenderer>())
+            {
+                if (sprite.Sprite == null || sprite.GameObject.Name is not ("Sky" or "Meadow")) continue;
+                var size = sprite.Sprite.SizeInUnits * new Vector2(MathF.Abs(sprite.Transform.LossyScale.X), MathF.Abs(sprite.Transform.LossyScale.Y));
+                var p = sprite.Transform.Position;
+                x0 = MathF.Min(x0, p.X - size.X / 2); x1 = MathF.Max(x1, p.X + size.X / 2);
+                y0 = MathF.Min(y0, p.Y - size.Y / 2); y1 = MathF.Max(y1, p.Y + size.Y / 2);
+            }
+            Assert.True(x0 <= c.X - halfW && x1 >= c.X + halfW && y0 <= c.Y - halfH && y1 >= c.Y + halfH,
+                $"at {w}x{h} the park's sky and meadow span x {x0:0.#}..{x1:0.#}, y {y0:0.#}..{y1:0.#}; the view x {c.X - halfW:0.#}..{c.X + halfW:0.#}, y {c.Y - halfH:0.#}..{c.Y + halfH:0.#}");
+        }
+        using var menu = Open("museum", w, h);
+        var card = ScreenBox((RectTransform)MenuController.instance!.museumPanel!.GetChild(0));
+        Assert.True(card.Width <= card.Height * 0.62f && card.Inside(Window(menu.World)), $"the museum's card {card} at {w}x{h}");
+    }
 }
