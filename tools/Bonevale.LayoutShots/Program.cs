@@ -12,7 +12,6 @@ var output = args.Length > 0 ? args[0] : "shots";
 var sizes = args.Skip(1).Select(a => a.Split('x')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToList();
 if (sizes.Count == 0) sizes = new() { (1280, 720), (1920, 1080), (2560, 1440), (540, 960), (1080, 1920) };
 Directory.CreateDirectory(output);
-DesktopHost.ReuseWindow = true;
 foreach (var (w, h) in sizes)
 {
     Shots.NewPlayer(output, w, h);
@@ -27,7 +26,7 @@ static class Shots
     {
         var host = new DesktopHost(store, options: new DesktopHostOptions
         {
-            Width = w, Height = h, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
+            ReuseWindow = true, Width = w, Height = h, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
             CachePath = Path.Combine(Path.GetTempPath(), "bonevale-shots-cache"),
         });
         BonevaleGame.Setup(host.World, new GameOptions());

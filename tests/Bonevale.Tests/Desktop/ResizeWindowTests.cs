@@ -15,10 +15,9 @@ public class ResizeWindowTests
     [WindowFact]
     public void AWindowDraggedFromPortraitToLandscapeRefitsTheLevelAtOnce()
     {
-        DesktopHost.ReuseWindow = true;
         using var host = new DesktopHost(HudFixtures.DoneStore(), options: new DesktopHostOptions
         {
-            Width = 540, Height = 960, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
+            ReuseWindow = true, Width = 540, Height = 960, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
             CachePath = Path.Combine(Path.GetTempPath(), "bonevale-test-cache"),
         });
         BonevaleGame.Setup(host.World, new GameOptions());
