@@ -54,12 +54,16 @@ public static class ParkArt
 
     static readonly Lazy<Material> material = new(() => new Material(ShaderName, "ParkFlat") { Floats = { ["_Walk"] = 0 } });
     static readonly Lazy<Material> walkerMaterial = new(() => new Material(ShaderName, "ParkWalker") { Floats = { ["_Walk"] = 1 } });
+    static readonly Lazy<Material> dinosaurMaterial = new(() => new Material(ShaderName, "ParkDinosaur") { Floats = { ["_Walk"] = 2 } });
 
     /// <summary>The one material of every park mesh.</summary>
     public static Material Material => material.Value;
 
     /// <summary>The same for the visitors: their legs and arms swing and they bob as they go, all in the shader.</summary>
     public static Material WalkerMaterial => walkerMaterial.Value;
+
+    /// <summary>The same for the dinosaurs: the head and the tail sway slowly, each animal in its own time.</summary>
+    public static Material DinosaurMaterial => dinosaurMaterial.Value;
 
     /// <summary>Ships the park's shader with the game's resources.</summary>
     public static void Register(Resources resources) =>
@@ -95,7 +99,16 @@ public static class ParkArt
             float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.06;
             fragColor = vertexColor.rgb * colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse) * lightColor + rim * lightColor;
             vec3 p = vertexPosition;
-            if (_Walk > 0.5)
+            if (_Walk > 1.5)
+            {
+                // a dinosaur stands along z, head toward +z: the neck and tail swing about the body
+                float phase = _Time * 1.1 + matModel[3].x * 0.9 + matModel[3].z * 1.3;
+                float head = clamp((p.z - 0.4) / 1.7, 0.0, 1.0);
+                float tail = clamp((-p.z - 0.6) / 1.5, 0.0, 1.0);
+                p.x += sin(phase) * 0.14 * head * head - sin(phase * 0.8 + 1.0) * 0.2 * tail * tail;
+                p.y += sin(phase * 0.5) * 0.05 * head;
+            }
+            else if (_Walk > 0.5)
             {
                 // a stride of its own for each walker, from where it is; limbs swing about their pivots
                 float phase = _Time * 8.0 + matModel[3].x * 1.3 + matModel[3].z * 1.7;

@@ -31,7 +31,7 @@ public static class ParkDinosaurs
         var go = new GameObject($"ParkDino_{map}");
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = MeshOf(resources, map);
-        r.SharedMaterial = ParkArt.Material;
+        r.SharedMaterial = ParkArt.DinosaurMaterial;
         return go;
     }
 

@@ -17,6 +17,22 @@ public static class ParkHouses
     /// <summary>Height over the house's origin where the centre of its gem bubble floats: the bubble's tail just over the top of that stage (sails included).</summary>
     public static float BubbleHeight(int house, int stage)
     {
+        house = Math.Clamp(house, 0, Count - 1);
+        stage = Math.Clamp(stage, 0, Stages - 1);
+        lock (bubbleHeights)
+        {
+            if (bubbleHeights.TryGetValue((house, stage), out var known)) return known;
+            return bubbleHeights[(house, stage)] = MeasureBubbleHeight(house, stage);
+        }
+    }
+
+    /// <summary>The same for every house at that stage: the highest of the three, so one height serves a stage.</summary>
+    public static float BubbleHeight(int stage) => Enumerable.Range(0, Count).Max(h => BubbleHeight(h, stage));
+
+    static readonly Dictionary<(int, int), float> bubbleHeights = new();
+
+    static float MeasureBubbleHeight(int house, int stage)
+    {
         var model = Build(house, stage);
         float top = 0;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))

@@ -81,12 +81,13 @@ public sealed class ParkArtTests
     }
 
     [Fact]
-    public void CopiesShareTheirMeshAndTheOneMaterial()
+    public void CopiesShareTheirMeshAndTheParksMaterials()
     {
         var a = Parts(ParkHouses.Build(1, 2)); var b = Parts(ParkHouses.Build(1, 2));
         Assert.Same(a[0].mesh, b[0].mesh);
         Assert.Same(ParkVisitors.Look(3).GetComponent<MeshRenderer>()!.Mesh, ParkVisitors.Look(3).GetComponent<MeshRenderer>()!.Mesh);
-        Assert.All(new[] { ParkHouses.Build(0, 0), ParkDecor.Build(4), ParkDinosaurs.Build(RealMaps.Resources, 0) },
+        Assert.Same(ParkArt.DinosaurMaterial, ParkDinosaurs.Build(RealMaps.Resources, 0).GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.All(new[] { ParkHouses.Build(0, 0), ParkDecor.Build(4) },
             go => Assert.Same(ParkArt.Material, go.GetComponent<MeshRenderer>()!.SharedMaterial));
         Assert.All(Enumerable.Range(0, ParkVisitors.LookCount), k => Assert.Same(ParkArt.WalkerMaterial, ParkVisitors.Look(k).GetComponent<MeshRenderer>()!.SharedMaterial));
     }
