@@ -21,7 +21,7 @@ namespace Bonevale.Game.Scenes;
 ///     0 Cover          shown while a video plays
 ///       0 Backdrop     takes every touch
 ///       1 Stage        the video: 0 Sky, 1 Sun, 2 Ground, 3 Picture, 4 Headline, 5 Tagline
-///       2 TopBar       0 Badge, 1 Network, 2 Countdown (0 Ring, 1 Seconds), 3 Close
+///       2 TopBar       0 Badge, 1 Network, 2 Countdown (0 Ring, 1 Done, 2 Seconds), 3 Close
 ///       3 BottomBar    0 Progress (0 Fill), 1 Caption
 /// </code>
 /// The network ids are this desktop build's; the stand-in networks know no others.
@@ -91,6 +91,7 @@ public static class ServicesBuilder
         sr.AnchorMax = Vector2.One;
         sr.SizeDelta = new Vector2(-64, -(170 + 250));
         sr.AnchoredPosition = new Vector2(0, (250 - 170) / 2f);
+        screen.stage = sr;
         var skyNode = Widgets.Node("Sky", stage.Transform);
         skyNode.Rect().Stretch();
         screen.sky = Widgets.Image(skyNode, AdvertArt.SkyWash);
@@ -106,7 +107,8 @@ public static class ServicesBuilder
         gr.AnchoredPosition = Vector2.Zero;
         screen.ground = Widgets.Image(ground, AdvertArt.Hills);
         var picture = Widgets.Node("Picture", stage.Transform);
-        picture.Rect().Place(new Vector2(0.5f, 0.4f), new Vector2(760, 760), Vector2.Zero);
+        // the picture and the words are placed by the screen for the window's shape
+        picture.Rect().Stretch();
         screen.pictureImage = Widgets.Image(picture, null);
         screen.pictureImage.PreserveAspect = true;
         screen.picture = picture.Rect();
@@ -121,6 +123,7 @@ public static class ServicesBuilder
         tagline.Rect().Place(new Vector2(0.5f, 1f), new Vector2(960, 90), new Vector2(0, -240));
         screen.tagline = Widgets.Text(tagline, "", 52, HudArt.DeepBrown, FontStyle.Bold);
         screen.tagline.BestFit = true;
+        screen.taglineRect = tagline.Rect();
 
         // 2: the bar along the top: whose advert it is, the time left, the way out
         var top = Widgets.Node("TopBar", cover.Transform);
@@ -155,6 +158,10 @@ public static class ServicesBuilder
         screen.countdownRing.FillMethod = FillMethod.Radial360;
         screen.countdownRing.FillOrigin = 2;
         screen.countdownRing.FillClockwise = false;
+        var done = Widgets.Node("Done", countdown.Transform);
+        done.Rect().Stretch(24);
+        Widgets.Image(done, HudArt.CheckGlyph).PreserveAspect = true;
+        screen.countdownDone = done;
         var seconds = Widgets.Node("Seconds", countdown.Transform);
         seconds.Rect().Stretch();
         screen.countdownText = Widgets.Text(seconds, "", 54, Color.White, FontStyle.Bold);
@@ -184,10 +191,14 @@ public static class ServicesBuilder
         var track = Widgets.Image(progress, AdvertArt.Bar, Color.White.WithAlpha(0.18f));
         track.Type = ImageType.Sliced;
         var fill = Widgets.Node("Fill", progress.Transform);
-        fill.Rect().Stretch();
+        var fr = fill.Rect();
+        fr.AnchorMin = Vector2.Zero;
+        fr.AnchorMax = new Vector2(0, 1);
+        fr.Pivot = new Vector2(0, 0.5f);
+        fr.SizeDelta = new Vector2(30, 0);
+        fr.AnchoredPosition = Vector2.Zero;
         screen.progressFill = Widgets.Image(fill, AdvertArt.Bar);
-        screen.progressFill.Type = ImageType.Filled;
-        screen.progressFill.FillMethod = FillMethod.Horizontal;
+        screen.progressFill.Type = ImageType.Sliced;
         var caption = Widgets.Node("Caption", bottom.Transform);
         caption.Rect().Place(new Vector2(0.5f, 0.4f), new Vector2(980, 100), Vector2.Zero);
         screen.caption = Widgets.Text(caption, "", 50, HudArt.Cream, FontStyle.Bold);

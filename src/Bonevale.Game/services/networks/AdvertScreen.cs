@@ -24,9 +24,13 @@ public sealed class AdvertScreen : Component
     // set by the builder
     public GameObject? cover;
     public Image? sky, ground, accentBar, countdownRing, progressFill;
-    public RectTransform? sun, picture, headlineRect;
+    public GameObject? countdownDone;
+    public RectTransform? stage, sun, picture, headlineRect, taglineRect;
     public Text? networkLabel, headline, tagline, countdownText, caption;
     public Image? pictureImage;
+
+    // the progress bar's rounded ends: its shortest length
+    const float BarEnds = 30f;
 
     AdvertLook? look;
     float duration, elapsed;
@@ -136,16 +140,58 @@ public sealed class AdvertScreen : Component
         }
     }
 
+    bool? laidOutWide;
+
+    /// <summary>A tall window has the words above the picture; a wide one puts them beside it.</summary>
+    void layout()
+    {
+        if (stage == null || picture == null || headlineRect == null || taglineRect == null) return;
+        var r = stage.Rect;
+        bool wide = r.Width > r.Height * 1.1f;
+        if (laidOutWide == wide) return;
+        laidOutWide = wide;
+        if (wide)
+        {
+            span(picture, new Vector2(0.52f, 0.05f), new Vector2(0.97f, 0.95f));
+            headlineRect.Place(new Vector2(0.27f, 0.62f), new Vector2(880, 150), Vector2.Zero);
+            taglineRect.Place(new Vector2(0.27f, 0.44f), new Vector2(880, 90), Vector2.Zero);
+        }
+        else
+        {
+            span(picture, new Vector2(0.08f, 0.03f), new Vector2(0.92f, 0.70f));
+            headlineRect.Place(new Vector2(0.5f, 1f), new Vector2(960, 150), new Vector2(0, -130));
+            taglineRect.Place(new Vector2(0.5f, 1f), new Vector2(960, 90), new Vector2(0, -240));
+        }
+
+        static void span(RectTransform rt, Vector2 min, Vector2 max)
+        {
+            rt.AnchorMin = min;
+            rt.AnchorMax = max;
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = Vector2.Zero;
+            rt.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
     void animate()
     {
+        layout();
         float t = duration > 0 ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
         float s = elapsed;
         if (picture != null) picture.LocalScale = Vector3.One * (1f + 0.08f * Easing.Evaluate(Ease.OutQuad, t));
         if (sun != null) sun.LocalScale = Vector3.One * (1f + 0.04f * MathF.Sin(s * 2.2f));
         if (headlineRect != null) headlineRect.LocalScale = Vector3.One * Easing.Evaluate(Ease.OutBack, Math.Clamp(s / 0.6f, 0f, 1f));
         if (countdownRing) countdownRing!.FillAmount = 1f - t;
-        if (progressFill) progressFill!.FillAmount = t;
+        if (progressFill)
+        {
+            // the bar grows as a rounded capsule, never thinner than its own height
+            var rect = progressFill!.Rect;
+            rect.AnchorMax = new Vector2(t, 1);
+            rect.SizeDelta = new Vector2(BarEnds * (1 - t), 0);
+            progressFill.Color = progressFill.Color.WithAlpha(t < 0.02f ? 0f : 1f);
+        }
         if (countdownText) countdownText!.Value = ended ? "" : remainingText();
-        if (caption) caption!.Value = ended ? "Reward earned! Close the video to collect it" : $"Reward in {remainingText()} s";
+        if (countdownDone) countdownDone!.SetActive(ended);
+        if (caption) caption!.Value = ended ? "Reward earned! Close to collect it" : $"Reward in {remainingText()} s";
     }
 }

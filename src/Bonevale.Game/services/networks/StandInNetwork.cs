@@ -26,12 +26,13 @@ public abstract class StandInNetwork
     /// <summary>Loads started and loads that failed, for tests and the log.</summary>
     public int loadsStarted, loadsFailed;
 
-    protected StandInNetwork(AdNetworks hub, string token, AdvertLook look, int seed)
+    protected StandInNetwork(AdNetworks hub, string token, AdvertLook look)
     {
         this.hub = hub;
         Token = token;
         Look = look;
-        random = new Random(seed);
+        // each run its own luck, as a real network's fill is
+        random = new Random();
     }
 
     protected float nextLoadDelay()
