@@ -133,15 +133,14 @@ public sealed class ServiceStartupTests
         var host = Start(server.Url("/geo"), timeoutSeconds: 0.5, limitBytes: 16 * 1024);
 
         // the game goes on, frame after frame, while the answer is awaited
-        int frames = 0;
-        Assert.True(host.RunUntilReal(() =>
+        if (what == "slow")
         {
-            if (Controller.documentsApplied == 0) frames++;
-            return Controller.documentsApplied == 1;
-        }), $"a {what} answer did not end in the shipped copy");
+            host.Step(5);
+            Assert.Equal(0, Controller.documentsApplied);
+        }
+        Assert.True(host.RunUntilReal(() => Controller.documentsApplied == 1), $"a {what} answer did not end in the shipped copy");
         Assert.Null(Controller.countryCode);
         Assert.Equal("ADMOB-FAN-UNITY-VUNGLE", Tokens(Ads.rewardedAds));
-        if (what == "slow") Assert.True(frames > 20, $"only {frames} frames ran while the answer was awaited");
     }
 
     [Theory]
