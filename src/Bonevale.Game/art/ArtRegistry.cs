@@ -15,6 +15,8 @@ public static class ArtRegistry
         SkinArt.Register(resources);
         Park.ParkArt.Register(resources);
         Park.ParkUiArt.Register(resources);
+        // the park's dinosaurs take a second or two to make: made ahead, out of the way, when the game has its maps
+        if (resources.AssetsFolder != null) Park.ParkDinosaurs.Warm(resources);
         PortraitArt.Register(resources);
         Audio.AudioLibrary.Register(resources);
     }

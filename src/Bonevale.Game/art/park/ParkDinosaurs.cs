@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Bonevale.Engine;
 using Bonevale.Game.Puzzle;
 
@@ -9,7 +12,8 @@ namespace Bonevale.Game.Art.Park;
 /// body, head and jaw baked into one mesh and made light with the mesh simplifier, so that thirty of them cost
 /// about what one costs on the win screen. Drawn with the park's material (the skin's fine scales are lost at
 /// this size), head toward +Z, feet on y = 0, <see cref="Length"/>
-/// units across. Made once per map; the first request makes every map's on worker threads side by side.
+/// units across. Made once per map, ahead on a thread of their own (<see cref="Warm"/>) or all side by side at
+/// the first request.
 /// </summary>
 public static class ParkDinosaurs
 {
@@ -21,8 +25,11 @@ public static class ParkDinosaurs
     /// <summary>Triangles a park dinosaur may have: thirty of them stay well under a finished skeleton.</summary>
     public const int TriangleBudget = 700;
 
-    static readonly Dictionary<int, Mesh> made = new();
-    static readonly object gate = new();
+    // one mesh a dinosaur description (the map file's text), made once however many worlds ask
+    static readonly ConcurrentDictionary<string, Lazy<Mesh>> made = new();
+    static int warmed;
+    // each world's map files, read once
+    static readonly ConditionalWeakTable<Resources, MapFile[]> files = new();
 
     /// <summary>A new park model of map <paramref name="map"/>'s dinosaur (clamped to 0..21).</summary>
     public static GameObject Build(Resources resources, int map)
@@ -35,36 +42,57 @@ public static class ParkDinosaurs
         return go;
     }
 
-    static Task? warming;
-
-    /// <summary>Starts making every map's park mesh on a worker thread, so the park's first load does not wait for it.</summary>
+    /// <summary>
+    /// Starts making every map's park mesh on a thread of its own, below the game's priority, so that by the
+    /// time a player reaches the park they are there. A mesh asked for meanwhile is made at once.
+    /// </summary>
     public static void Warm(Resources resources)
     {
-        lock (gate) warming ??= Task.Run(() => MeshOf(resources, 0));
+        // the meshes are shared by every world of the process: one warming is enough
+        if (Interlocked.Exchange(ref warmed, 1) == 1) return;
+        var thread = new Thread(() =>
+        {
+            try { foreach (var file in FilesOf(resources)) _ = Entry(file).Value; }
+            catch (Exception e) { Log.Warn($"park dinosaurs: making them ahead failed ({e.Message}); they are made when the park asks"); }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Park dinosaurs" };
+        thread.Start();
     }
 
-    /// <summary>The park mesh of map <paramref name="map"/>; the first call makes every map's at once.</summary>
+    /// <summary>The park mesh of map <paramref name="map"/>; a first miss makes every map's side by side.</summary>
     public static Mesh MeshOf(Resources resources, int map)
     {
-        lock (gate)
+        var maps = FilesOf(resources);
+        var entry = Entry(maps[Math.Clamp(map, 0, maps.Length - 1)]);
+        if (!entry.IsValueCreated)
         {
-            if (made.TryGetValue(map, out var known)) return known;
-            var missing = Enumerable.Range(0, MapTemplates.Count).Where(m => !made.ContainsKey(m)).ToList();
-            var files = missing.Select(m => MapTemplates.Load(resources, m)).ToList();
-            _ = DinosaurModels.SkinMaterial;
-            var meshes = new Mesh[missing.Count];
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            Parallel.For(0, missing.Count, i => meshes[i] = Make(files[i], missing[i]));
+            Parallel.ForEach(maps, file => _ = Entry(file).Value);
             Log.Info($"park dinosaurs made in {sw.ElapsedMilliseconds} ms");
-            for (int i = 0; i < missing.Count; i++) made[missing[i]] = meshes[i];
-            return made[map];
+        }
+        return entry.Value;
+    }
+
+    static MapFile[] FilesOf(Resources resources)
+    {
+        lock (files)
+        {
+            if (files.TryGetValue(resources, out var known)) return known;
+            var read = Enumerable.Range(0, MapTemplates.Count).Select(m => MapTemplates.Load(resources, m)).ToArray();
+            files.Add(resources, read);
+            return read;
         }
     }
 
-    /// <summary>Bakes the win model's parts into one mesh in park units and simplifies it.</summary>
-    static Mesh Make(MapFile file, int map)
+    static Lazy<Mesh> Entry(MapFile file)
     {
-        var model = DinosaurModels.Build(file, map);
+        var key = file.Dinosaur.ValueKind == JsonValueKind.Undefined ? "" : file.Dinosaur.GetRawText();
+        return made.GetOrAdd(key, _ => new Lazy<Mesh>(() => Make(file), LazyThreadSafetyMode.ExecutionAndPublication));
+    }
+
+    /// <summary>Bakes the win model's parts into one mesh in park units and simplifies it.</summary>
+    static Mesh Make(MapFile file)
+    {
+        var model = DinosaurModels.Build(file, 0);
         // the win model is WinLength across at its own scale; the body runs along +x: turn it to +z
         model.Transform.LocalScale = new Vector3(MapLayout.WinScale * Length / MapLayout.WinLength);
         model.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
@@ -97,12 +125,12 @@ public static class ParkDinosaurs
                 tris.Add(baseIndex + mesh.Triangles[flip ? i + 1 : i + 2]);
             }
         }
-        var whole = new Mesh { Name = $"ParkDino{map}", Vertices = verts.ToArray(), Normals = norms.ToArray(), UV = uvs.ToArray(), Colors = cols.ToArray(), Triangles = tris.ToArray() };
+        var whole = new Mesh { Name = $"ParkDino {file.Name}", Vertices = verts.ToArray(), Normals = norms.ToArray(), UV = uvs.ToArray(), Colors = cols.ToArray(), Triangles = tris.ToArray() };
         var light = MeshSimplifier.Simplify(whole, Tolerance);
         // coarser passes over the light mesh, not the whole one: a tenth of the work each
         for (float t = Tolerance * 1.5f; light.Triangles.Length / 3 > TriangleBudget && t <= MaxTolerance; t *= 1.5f)
             light = MeshSimplifier.Simplify(light, t);
-        light.Name = $"ParkDino{map}";
+        light.Name = $"ParkDino {file.Name}";
         return light;
     }
 }

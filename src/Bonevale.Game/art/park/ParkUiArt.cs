@@ -25,6 +25,36 @@ public static class ParkUiArt
     /// <summary>Picture size of a model's picture, in pixels.</summary>
     public const int PictureSize = 256;
 
+    // every model picture, by name: the panels show them all at once, so the first asked for makes them all side by side
+    static readonly (string name, Func<GameObject> model)[] pictures = MakePictureList();
+
+    static (string, Func<GameObject>)[] MakePictureList()
+    {
+        var list = new List<(string, Func<GameObject>)>();
+        for (int i = 0; i < ParkHouses.Count; i++)
+        {
+            int house = i;
+            for (int k = 0; k < ParkHouses.Stages; k++)
+            {
+                int stage = k;
+                list.Add(($"ParkHouse{house}_{stage}", () => ParkHouses.Build(house, stage)));
+            }
+            list.Add(($"ParkPlot{house}", () => ParkHouses.Plot(house)));
+        }
+        for (int j = 0; j < ParkDecor.Count; j++)
+        {
+            int d = j;
+            list.Add(($"ParkDecor{d}", () => ParkDecor.Build(d)));
+        }
+        return list.ToArray();
+    }
+
+    static Sprite PictureNamed(string name)
+    {
+        if (!cache.ContainsKey(name)) Parallel.ForEach(pictures, p => Picture(p.name, p.model));
+        return cache[name].Value;
+    }
+
     public static void Register(Resources resources)
     {
         for (int i = 0; i < ParkHouses.Count; i++)
@@ -33,14 +63,14 @@ public static class ParkUiArt
             for (int k = 0; k < ParkHouses.Stages; k++)
             {
                 int stage = k;
-                resources.RegisterFactory(HousePath(i, k), () => Picture($"ParkHouse{house}_{stage}", ParkHouses.Build(house, stage)));
+                resources.RegisterFactory(HousePath(i, k), () => PictureNamed($"ParkHouse{house}_{stage}"));
             }
-            resources.RegisterFactory(PlotPath(i), () => Picture($"ParkPlot{house}", ParkHouses.Plot(house)));
+            resources.RegisterFactory(PlotPath(i), () => PictureNamed($"ParkPlot{house}"));
         }
         for (int j = 0; j < ParkDecor.Count; j++)
         {
             int d = j;
-            resources.RegisterFactory(DecorPath(j), () => Picture($"ParkDecor{d}", ParkDecor.Build(d)));
+            resources.RegisterFactory(DecorPath(j), () => PictureNamed($"ParkDecor{d}"));
         }
         resources.RegisterFactory(BubblePath, () => Bubble);
         resources.RegisterFactory(BarFillPath, () => BarFill);
@@ -68,8 +98,9 @@ public static class ParkUiArt
     // ---------------------------------------------------------------- pictures of the models
 
     /// <summary>A model as the park's camera sees it, turned a little to show two sides, on a clear ground, framed with a margin.</summary>
-    static Sprite Picture(string name, GameObject model) => Get(name, () =>
+    static Sprite Picture(string name, Func<GameObject> make) => Get(name, () =>
     {
+        var model = make();
         // turn the model so that looking along -z sees it as the park's camera does
         var view = Quaternion.Inverse(ParkArt.CameraRotation);
         model.Transform.LocalRotation = view * Euler.ToQuaternion(0, ParkArt.FaceCameraYaw - 22, 0);
