@@ -26,17 +26,10 @@ public static class WebGet
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
                 return new WebResponse(false, status, "", $"answer too large ({declared} bytes; the limit is {maxBytes})");
             await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16384];
-            while (true)
-            {
-                int n = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false);
-                if (n == 0) break;
-                if (buffer.Length + n > maxBytes)
-                    return new WebResponse(false, status, "", $"answer too large (over {maxBytes} bytes)");
-                buffer.Write(chunk, 0, n);
-            }
-            var body = System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            byte[] bytes;
+            try { bytes = await BoundedRead.StreamAsync(stream, maxBytes, "the answer", cts.Token).ConfigureAwait(false); }
+            catch (InputTooLargeException) { return new WebResponse(false, status, "", $"answer too large (over {maxBytes} bytes)"); }
+            var body = BoundedRead.Decode(bytes);
             return new WebResponse(response.IsSuccessStatusCode, status, body, response.IsSuccessStatusCode ? null : $"HTTP {status}")
             {
                 RetryAfter = response.Headers.RetryAfter?.Delta ?? (response.Headers.RetryAfter?.Date is { } at ? at - DateTimeOffset.UtcNow : null),

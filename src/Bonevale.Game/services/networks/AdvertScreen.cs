@@ -64,7 +64,6 @@ public sealed class AdvertScreen : Component
         ended = false;
         this.onEnd = onEnd;
         this.onClose = onClose;
-        countdownHolds.Clear();
         dress(look, Creatives[creative++ % Creatives.Length]);
         isShowing = true;
         plays++;
@@ -98,17 +97,17 @@ public sealed class AdvertScreen : Component
         report?.Invoke(watched);
     }
 
-    /// <summary>Holds the countdown (the app was suspended and the network was told).</summary>
-    public void holdCountdown(object owner, bool hold)
+    /// <summary>Holds the countdown of that network's videos (the app was suspended and the network was told).</summary>
+    public void holdCountdown(AdvertLook network, bool hold)
     {
-        if (hold) countdownHolds.Add(owner); else countdownHolds.Remove(owner);
+        if (hold) countdownHolds.Add(network); else countdownHolds.Remove(network);
     }
 
     protected override void Update()
     {
         if (!isShowing) return;
         if (World!.Input.GetKeyDownRaw(Key.Escape)) { close(); return; }
-        if (countdownHolds.Count == 0) elapsed += Time.UnscaledDeltaTime;
+        if (look == null || !countdownHolds.Contains(look)) elapsed += Time.UnscaledDeltaTime;
         if (!ended && elapsed >= duration)
         {
             ended = true;

@@ -75,6 +75,6 @@ public sealed class VungleStandIn : StandInNetwork
         AdStarted?.Invoke(placementId);
     }
 
-    public void OnPause() { isPaused = true; hub.screen.holdCountdown(this, true); }
-    public void OnResume() { isPaused = false; hub.screen.holdCountdown(this, false); }
+    public void OnPause() { isPaused = true; hub.screen.holdCountdown(Look, true); }
+    public void OnResume() { isPaused = false; hub.screen.holdCountdown(Look, false); }
 }

@@ -154,6 +154,8 @@ public sealed class MediationTests
     public void AnAdmobVideoClosedOfflinePaysInTheFirstFrameTheConnectionIsBackAndNeverCloses()
     {
         var (host, desk) = Stage();
+        int reportThread = 0;
+        desk.Networks.admob.RewardedVideo.OnUserEarnedReward += () => reportThread = Environment.CurrentManagedThreadId;
         Ads.SetAdsData("", "", "ADMOB", "", 0, 0);
         desk.WaitReady("ADMOB");
         Assert.True(BridgeController.instance!.ShowRewardedAd(Note("rewarded"), Note("closed")));
@@ -162,11 +164,36 @@ public sealed class MediationTests
         host.RunSeconds(3);
         Assert.Empty(calls);
 
+        // the network reported from a thread of its own; the game heard it on the main loop
+        Assert.NotEqual(0, reportThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, reportThread);
         desk.Reach.pretendsOffline = false;
         host.Step();
         Assert.Equal(new[] { "rewarded" }, calls);
         host.RunSeconds(3);
         Assert.Equal(new[] { "rewarded" }, calls);
+    }
+
+    [Fact]
+    public void WithDevKeysTheOKeyMakesTheServicesBelieveTheMachineIsOfflineAndBackOnline()
+    {
+        var host = Start(devMode: true);
+        var desk = VideoDesk.Of(host);
+        host.PressKey(Key.O);
+        Assert.True(desk.Reach.pretendsOffline);
+        Assert.False(desk.Reach.isReachable);
+        Assert.True(Ads.isLoadAdsFail);
+        host.PressKey(Key.O);
+        Assert.True(desk.Reach.isReachable);
+        Assert.False(Ads.isLoadAdsFail);
+    }
+
+    [Fact]
+    public void WithoutDevKeysTheOKeyDoesNothing()
+    {
+        var host = Start();
+        host.PressKey(Key.O);
+        Assert.False(VideoDesk.Of(host).Reach.pretendsOffline);
     }
 
     [Fact]

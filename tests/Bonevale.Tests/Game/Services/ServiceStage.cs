@@ -11,11 +11,11 @@ namespace Bonevale.Tests.Game.Services;
 /// addresses (usually a <see cref="LoopbackServer"/>), the web requests real.</summary>
 internal static class ServiceStage
 {
-    public static HeadlessHost Start(string geoIp = "", string platform = "", string remote = "", double timeoutSeconds = 3, long limitBytes = 64 * 1024)
+    public static HeadlessHost Start(string geoIp = "", string platform = "", string remote = "", double timeoutSeconds = 3, long limitBytes = 64 * 1024, bool devMode = false)
     {
         var host = new HeadlessHost();
         host.Platform.WebAsync = WebGet.GetAsync;
-        BonevaleGame.Setup(host.World, new GameOptions());
+        BonevaleGame.Setup(host.World, new GameOptions { DevMode = devMode });
         var settings = new Dictionary<string, object>
         {
             ["geoIp"] = geoIp, ["analyticsPlatform"] = platform, ["remoteConfig"] = remote,
