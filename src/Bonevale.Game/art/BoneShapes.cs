@@ -10,8 +10,10 @@ namespace Bonevale.Game.Art;
 /// </summary>
 public static partial class BoneShapes
 {
-    /// <summary>Vertex colour of holes in a bone (eye sockets, fenestrae, joint sockets): read as dark openings.</summary>
+    /// <summary>Vertex colour of holes in a bone (eye sockets, fenestrae): read as dark openings.</summary>
     public static readonly Color Socket = new(0.16f, 0.12f, 0.1f);
+    /// <summary>Vertex colour of a joint's socket (hip, shoulder): a shaded hollow where a limb's head sits, not a hole.</summary>
+    public static readonly Color Hollow = new(0.62f, 0.54f, 0.46f);
     /// <summary>Vertex colour of teeth and claws, a touch darker so they part from the bone.</summary>
     public static readonly Color Keratin = new(0.82f, 0.8f, 0.76f);
     static readonly Color Joint = new(0.9f, 0.88f, 0.85f);
@@ -239,10 +241,18 @@ public static partial class BoneShapes
                 blade.Add(new Ring(new Vector3(x, top - hp[i] * H * 0.55f, z), hp[i] * H * 0.55f, 0.045f * H));
             }
             mb.Loft(blade, 10, Vector3.UnitY, Cap.Round, Cap.Round, 1, 0.7f);
-            // hip socket
-            mb.Tint = Socket;
-            mb.Ellipsoid(new Vector3(0, -0.02f * H, z + sd * 0.035f * H), new Vector3(0.13f * H, 0.12f * H, 0.04f * H), Quaternion.Identity, 10, 6);
+            // hip socket: a shallow hollow ringed by a raised rim, where the thigh's head sits
+            var socketAt = new Vector3(0, -0.02f * H, z + sd * 0.02f * H);
+            mb.Tint = Hollow;
+            mb.Ellipsoid(socketAt, new Vector3(0.1f * H, 0.09f * H, 0.03f * H), Quaternion.Identity, 10, 6);
             mb.Tint = Color.White;
+            var rim = new List<Vector3>();
+            for (int k = 0; k <= 16; k++)
+            {
+                float a = k / 16f * MathF.Tau;
+                rim.Add(socketAt + new Vector3(0.12f * H * MathF.Cos(a), 0.11f * H * MathF.Sin(a), sd * 0.012f * H));
+            }
+            mb.Tube(rim, new[] { 0.028f * H }, 6, Vector3.UnitZ);
             mb.Ellipsoid(new Vector3(0, 0.02f * H, z), new Vector3(0.26f * L, 0.16f * H, 0.06f * H), Quaternion.Identity, 10, 6);
             if (style == "bird")
             {
@@ -281,7 +291,8 @@ public static partial class BoneShapes
             for (int i = 0; i < line.Count; i++) rings.Add(new Ring(line[i], 0.035f * L, wp[i] * L * w));
             b.Loft(rings, 10, Vector3.UnitZ, Cap.Round, Cap.Round, 1, 0.6f);
             b.Ellipsoid(new Vector3(0.16f * L, -0.06f * L, -0.03f * L), new Vector3(0.17f * L * w, 0.13f * L, 0.04f * L), Curves.AxisAngle(Vector3.UnitZ, -20), 10, 6);
-            b.Tint = Socket;
+            // the shoulder's socket, a hollow for the arm's head
+            b.Tint = Hollow;
             b.Ellipsoid(new Vector3(0.03f * L, 0.0f, 0.035f * L), new Vector3(0.07f * L, 0.06f * L, 0.025f * L), Quaternion.Identity, 8, 5);
         });
     }
