@@ -31,6 +31,9 @@ public sealed class Resources
         factories[path] = factory;
     }
 
+    /// <summary>Whether the asset at that path is there already (registered, or made by its factory since).</summary>
+    public bool IsLoaded(string path) => loaded.ContainsKey(Normalize(path));
+
     public bool Has(string path) { path = Normalize(path); return loaded.ContainsKey(path) || factories.ContainsKey(path) || ReadTextFile(path) != null; }
 
     public T Load<T>(string path) where T : class => TryLoad<T>(path) ?? throw new ResourceNotFoundException(path, typeof(T));

@@ -28,7 +28,42 @@ public static class PortraitArt
     static readonly Color Frame = new(0.86f, 0.68f, 0.36f), FrameDark = new(0.5f, 0.35f, 0.16f);
 
     static readonly Dictionary<(Resources, int), (Sprite portrait, Sprite locked)> made = new();
+    static readonly Dictionary<Resources, Task> preparing = new();
     static readonly object gate = new();
+
+    /// <summary>
+    /// Begins making every map's pair on worker threads, so the museum has its pictures the moment it first opens
+    /// (main thread: the map files are read here). Nothing is begun when the portraits are there already (made,
+    /// being made, or put in their place by a caller); the returned work is done then.
+    /// </summary>
+    public static Task Prepare(Resources resources)
+    {
+        lock (gate)
+        {
+            if (preparing.TryGetValue(resources, out var running)) return running;
+            if (made.ContainsKey((resources, 0))) return Task.CompletedTask;
+        }
+        if (resources.IsLoaded(PortraitPath(0))) return Task.CompletedTask;
+        var files = Enumerable.Range(0, MapTemplates.Count).Select(m => (m, file: MapTemplates.Load(resources, m))).ToList();
+        _ = DinosaurModels.SkinMaterial;
+        var work = new Task(() =>
+        {
+            try
+            {
+                var pairs = new (Sprite, Sprite)[files.Count];
+                Parallel.For(0, files.Count, i => pairs[i] = Pair(files[i].file, files[i].m));
+                lock (gate)
+                    for (int i = 0; i < files.Count; i++) made.TryAdd((resources, files[i].m), pairs[i]);
+            }
+            finally
+            {
+                lock (gate) preparing.Remove(resources);
+            }
+        });
+        lock (gate) preparing[resources] = work;
+        work.Start(TaskScheduler.Default);
+        return work;
+    }
 
     /// <summary>
     /// A map's portrait or locked face. The museum asks for all of them at once, so the first request renders
@@ -36,6 +71,10 @@ public static class PortraitArt
     /// </summary>
     public static Sprite Make(Resources resources, int map, bool locked)
     {
+        Task? beingMade;
+        lock (gate) preparing.TryGetValue(resources, out beingMade);
+        try { beingMade?.Wait(); }
+        catch (AggregateException e) { Log.Warn($"portraits made ahead failed ({e.InnerException?.Message}); made now instead"); }
         lock (gate)
         {
             if (!made.ContainsKey((resources, map)))

@@ -13,6 +13,11 @@ public sealed partial class MenuController
     /// disc); set by the scene builder.</summary>
     public Func<int, bool, Sprite?>? portraitOf;
 
+    /// <summary>Begins making the portraits in the background when the menu starts, so the museum never opens on
+    /// blank cards; set by the scene builder.</summary>
+    public Func<Task>? preparePortraits;
+    Task? portraitWork;
+
     // faces whose portrait has been looked up: portraits are made when the museum first shows them
     readonly HashSet<(int n, bool earned)> dressed = new();
     Routine? dressing;
@@ -63,20 +68,33 @@ public sealed partial class MenuController
         openMuseum();
     }
 
+    void beginPortraits()
+    {
+        try { portraitWork = preparePortraits?.Invoke(); }
+        catch (Exception e) { Log.Warn($"museum portraits could not be begun: {e.Message}"); }
+    }
+
     /// <summary>
-    /// Puts the art's portraits on the exhibits' shown faces, one exhibit a frame from the top: each is drawn
-    /// from its model the first time it is asked for, too slow to make them all in one frame.
+    /// Puts the art's portraits on the exhibits' shown faces. Made ahead since the menu started, they are all
+    /// there as the museum opens; opened before they are done, it waits for them and fades them in.
     /// </summary>
     public void dressExhibits()
     {
         if (portraitOf == null || dressing is { IsDone: false } || !IsActiveAndEnabled) return;
-        dressing = StartCoroutine(dressEachExhibit());
+        if (portraitWork is { IsCompleted: false }) dressing = StartCoroutine(dressWhenMade());
+        else dressEveryExhibit(fade: false);
     }
 
-    IEnumerator dressEachExhibit()
+    IEnumerator dressWhenMade()
+    {
+        while (portraitWork is { IsCompleted: false }) yield return null;
+        dressEveryExhibit(fade: true);
+    }
+
+    void dressEveryExhibit(bool fade)
     {
         var list = exhibits;
-        if (list == null) yield break;
+        if (list == null) return;
         for (int n = 0; n < list.ChildCount; n++)
         {
             bool earned = n < SaveGame.instance.getKey("LevelCampaign", 0);
@@ -88,9 +106,8 @@ public sealed partial class MenuController
             catch (Exception e) { Log.Warn($"museum portrait {n}: {e.Message}"); }
             if (portrait == null) continue;
             image.Sprite = portrait;
-            image.Color = Color.White.WithAlpha(0);
-            Tween.Alpha(image, 1f, 0.25f).SetEase(Ease.OutQuad).SetRealtime();
-            yield return null;
+            image.Color = Color.White.WithAlpha(fade ? 0 : 1);
+            if (fade) Tween.Alpha(image, 1f, 0.25f).SetEase(Ease.OutQuad).SetRealtime();
         }
     }
 

@@ -89,6 +89,7 @@ public sealed partial class MenuController : Component
             menuPanelAnimation?.Play(MenuInTrigger);
         }
         loadMuseum();
+        beginPortraits();
         StartCoroutine(checkDailyRewardLater(DailyCheckDelay));
         SoundController.instance!.loadSettingPanel();
     }

@@ -188,6 +188,44 @@ public sealed class MenuTests
 
     static string? PortraitOn(Transform face) => face.GameObject.GetComponent<Image>()!.Sprite?.Texture.Name;
 
+    static Transform ShownFace(MenuStage s, int n) => s.Exhibit(n).Child(s.Earned(n) ? "0/0/1/0" : "0/0/0/0");
+
+    [Fact]
+    public void TheMuseumOpensWithEveryCardsPictureInItsFirstFrame()
+    {
+        var s = MenuStage.Start(GameHost.StoreWith(("LevelCampaign", 5))).Settled();
+        s.Host.Tap(s.Control("Museum"));
+        for (int n = 0; n < MenuPanelBuilder.ExhibitCount; n++)
+        {
+            var image = ShownFace(s, n).GameObject.GetComponent<Image>()!;
+            Assert.Equal((n < 5 ? "Portrait_" : "Locked_") + n, image.Sprite?.Texture.Name);
+            Assert.Equal(1f, image.Color.A);
+        }
+    }
+
+    [Fact]
+    public void TheGamesOwnPortraitsAreMadeWhileTheMenuIsUpAndShowAsTheMuseumOpens()
+    {
+        // today's gift taken, so nothing comes up over the menu
+        int clock = (int)((DateTime.Now - new DateTime(1997, 5, 23, 16, 0, 0)).Ticks / TimeSpan.TicksPerSecond);
+        var host = GameHost.Boot(GameHost.StoreWith(("LevelCampaign", 2), ("Turtorial", MenuStage.TutorialDone), ("IsDoneTutorial", 0), ("VipEarnTime", clock)));
+        host.RunSeconds(1f);
+        // the player looks at the menu a moment: the portraits begun when it started are done meanwhile
+        Assert.True(Bonevale.Game.Art.PortraitArt.Prepare(host.World.Resources).Wait(TimeSpan.FromSeconds(60)), "the portraits were not made");
+        var museum = MenuController.instance!.menuPanel!.Transform.Child("4").Find("Museum")!.GameObject;
+        Assert.True(host.RunUntil(() => museum.ActiveInHierarchy && MenuController.instance!.menuPanel!.GetComponent<CanvasGroup>()!.Interactable, 3));
+        host.RunSeconds(1f);
+        host.Tap(museum);
+        var list = MenuController.instance!.museumPanel!.Child("1/0");
+        Assert.True(MenuController.instance.museumPanel.GameObject.ActiveSelf, "the museum did not open");
+        for (int n = 0; n < list.ChildCount; n++)
+        {
+            var image = list.GetChild(n).Child(n < 2 ? "0/0/1/0" : "0/0/0/0").GameObject.GetComponent<Image>()!;
+            Assert.Equal((n < 2 ? "Portrait_" : "PortraitLocked_") + n, image.Sprite?.Texture.Name);
+            Assert.Equal(1f, image.Color.A);
+        }
+    }
+
     [Fact]
     public void TheMuseumScrollsDownToItsLastExhibit()
     {
