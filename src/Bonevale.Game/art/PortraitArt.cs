@@ -32,11 +32,11 @@ public static class PortraitArt
     static readonly object gate = new();
 
     /// <summary>
-    /// Begins making every map's pair on worker threads, so the museum has its pictures the moment it first opens
-    /// (main thread: the map files are read here). Nothing is begun when the portraits are there already (made,
-    /// being made, or put in their place by a caller); the returned work is done then.
+    /// Begins making every map's pair from the scene's maps on worker threads, so the museum has its pictures the
+    /// moment it first opens. Nothing is begun when the portraits are there already (made, being made, or put in
+    /// their place by a caller); the returned work is done then.
     /// </summary>
-    public static Task Prepare(Resources resources)
+    public static Task Prepare(Resources resources, IReadOnlyList<MapFile> maps)
     {
         lock (gate)
         {
@@ -44,7 +44,7 @@ public static class PortraitArt
             if (made.ContainsKey((resources, 0))) return Task.CompletedTask;
         }
         if (resources.IsLoaded(PortraitPath(0))) return Task.CompletedTask;
-        var files = Enumerable.Range(0, MapTemplates.Count).Select(m => (m, file: MapTemplates.Load(resources, m))).ToList();
+        var files = maps.Take(MapTemplates.Count).Select((file, m) => (m, file)).ToList();
         _ = DinosaurModels.SkinMaterial;
         var work = new Task(() =>
         {

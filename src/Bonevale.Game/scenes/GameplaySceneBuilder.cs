@@ -40,7 +40,9 @@ public static class GameplaySceneBuilder
         var hud = HudBuilder.Build(scene, HudKind.Puzzle);
         HintButtonBuilder.Build(scene);
         WinBoxPanelBuilder.Build(scene);
-        MenuPanelBuilder.Build(scene);
+        var menu = MenuPanelBuilder.Build(scene);
+        // the museum's portraits from the same maps, made while the menu is up
+        menu.preparePortraits = () => Art.PortraitArt.Prepare(resources, maps);
         FitWithHud(scene, hud);
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Bonevale.Engine;
-using Bonevale.Game.Art;
 using Bonevale.Game.Art.UI;
 using Bonevale.Game.Puzzle;
 using Bonevale.Game.State;
@@ -265,7 +264,6 @@ public static class MenuPanelBuilder
         for (int n = 0; n < ExhibitCount; n++) BuildExhibit(content.Transform, n, DinosaurName(names, n));
 
         menu.portraitOf = (map, earned) => LoadPortrait(resources, map, earned);
-        menu.preparePortraits = () => PortraitArt.Prepare(resources);
         panel.SetActive(false);
         return panel;
     }

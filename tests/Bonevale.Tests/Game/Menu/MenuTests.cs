@@ -211,7 +211,7 @@ public sealed class MenuTests
         var host = GameHost.Boot(GameHost.StoreWith(("LevelCampaign", 2), ("Turtorial", MenuStage.TutorialDone), ("IsDoneTutorial", 0), ("VipEarnTime", clock)));
         host.RunSeconds(1f);
         // the player looks at the menu a moment: the portraits begun when it started are done meanwhile
-        Assert.True(Bonevale.Game.Art.PortraitArt.Prepare(host.World.Resources).Wait(TimeSpan.FromSeconds(60)), "the portraits were not made");
+        Assert.True(Bonevale.Game.Art.PortraitArt.Prepare(host.World.Resources, Array.Empty<Bonevale.Game.Puzzle.MapFile>()).Wait(TimeSpan.FromSeconds(60)), "the portraits were not made");
         var museum = MenuController.instance!.menuPanel!.Transform.Child("4").Find("Museum")!.GameObject;
         Assert.True(host.RunUntil(() => museum.ActiveInHierarchy && MenuController.instance!.menuPanel!.GetComponent<CanvasGroup>()!.Interactable, 3));
         host.RunSeconds(1f);
