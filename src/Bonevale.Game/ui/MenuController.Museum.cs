@@ -68,8 +68,19 @@ public sealed partial class MenuController
         openMuseum();
     }
 
+    /// <summary>Seconds the menu is up before the portraits are begun: a scene that goes straight to play makes none.</summary>
+    public const float PortraitsAfter = 0.4f;
+
+    IEnumerator beginPortraitsWhileShown()
+    {
+        yield return Wait.Seconds(PortraitsAfter);
+        while (!isShown) yield return Wait.Seconds(PortraitsAfter);
+        beginPortraits();
+    }
+
     void beginPortraits()
     {
+        if (portraitWork != null) return;
         try { portraitWork = preparePortraits?.Invoke(); }
         catch (Exception e) { Log.Warn($"museum portraits could not be begun: {e.Message}"); }
     }
@@ -81,6 +92,7 @@ public sealed partial class MenuController
     public void dressExhibits()
     {
         if (portraitOf == null || dressing is { IsDone: false } || !IsActiveAndEnabled) return;
+        beginPortraits();
         if (portraitWork is { IsCompleted: false }) dressing = StartCoroutine(dressWhenMade());
         else dressEveryExhibit(fade: false);
     }

@@ -89,7 +89,7 @@ public sealed partial class MenuController : Component
             menuPanelAnimation?.Play(MenuInTrigger);
         }
         loadMuseum();
-        beginPortraits();
+        StartCoroutine(beginPortraitsWhileShown());
         StartCoroutine(checkDailyRewardLater(DailyCheckDelay));
         SoundController.instance!.loadSettingPanel();
     }
