@@ -46,6 +46,7 @@ internal sealed class DesktopInput
         }
         else input.SetPointerButton(down);
         input.SetPointerPresent(touches > 0 || IsCursorOnScreen());
+        input.AddScroll(GetMouseWheelMove());
     }
 
     public static void ReadKeys(InputState input)

@@ -27,6 +27,7 @@ public static class GameServices
     public static readonly Type[] Park = EveryScene.Concat(new[]
     {
         typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(CrossSceneState), typeof(UI.SoundController), typeof(UI.UIController),
+        typeof(Park.CityModeController),
     }).ToArray();
 
     /// <summary>The running world's service of that type; throws, naming it, when the scene was built without one.</summary>

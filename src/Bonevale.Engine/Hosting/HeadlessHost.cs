@@ -78,6 +78,9 @@ public sealed class HeadlessHost : IDisposable
     public void PointerMove(Vector2 screen) { World.Input.SetPointerPosition(screen); Step(); }
     public void PointerUp(Vector2 screen) { World.Input.SetPointerPosition(screen); World.Input.SetPointerButton(false); Step(); }
 
+    /// <summary>Turns the mouse wheel by that many notches (positive away from the player) over one frame.</summary>
+    public void Scroll(Vector2 screen, float notches) { World.Input.SetPointerPosition(screen); World.Input.AddScroll(notches); Step(); }
+
     /// <summary>Press and release at one point, a frame apart.</summary>
     public void Tap(Vector2 screen) { PointerDown(screen); PointerUp(screen); }
 

@@ -41,6 +41,10 @@ public sealed class InputState
     {
         if (ReferenceEquals(captor, owner)) releasePending = true;
     }
+
+    /// <summary>Mouse wheel notches turned this frame, positive away from the player; none while the input is held.</summary>
+    public float ScrollDelta => captor == null ? scroll : 0;
+    float scroll;
     /// <summary>The pointer is over this window (a touch screen's pointer is always "present" while touching).</summary>
     public bool PointerPresent { get; private set; } = true;
 
@@ -72,6 +76,11 @@ public sealed class InputState
 
     public void SetPointerPresent(bool present) => PointerPresent = present;
 
+    public void AddScroll(float notches)
+    {
+        if (float.IsFinite(notches)) scroll += notches;
+    }
+
     public void SetKey(Key k, bool pressed)
     {
         if (pressed) { if (held.Add(k)) down.Add(k); }
@@ -84,6 +93,7 @@ public sealed class InputState
         pointerDown = pointerUp = false;
         if (releasePending) { captor = null; releasePending = false; }
         PointerDelta = Vector2.Zero;
+        scroll = 0;
         down.Clear(); up.Clear();
     }
 }

@@ -7,7 +7,8 @@ namespace Bonevale.Engine;
 /// widget under it (overlay canvases by sorting order, later siblings above earlier ones, then world-space
 /// canvases); the handler is the nearest component up the chain that takes that event. Moving past
 /// <see cref="DragThreshold"/> pixels begins a drag and cancels the click. Without a widget under the press,
-/// world objects with a collider are tested along the main camera's view.
+/// or under a widget that only drags (a surface that pans a world), world objects with a collider are tested
+/// along the main camera's view; a press that became a drag taps nothing.
 /// </summary>
 public sealed class EventSystem
 {
@@ -62,6 +63,12 @@ public sealed class EventSystem
             dragHandler = FindHandler<IDragHandler>(top.GameObject) ?? FindHandler<IBeginDragHandler>(top.GameObject);
             pointer.PressTarget = top.GameObject;
             if (downHandler != null) Send<IPointerDownHandler>(downHandler, h => h.OnPointerDown(pointer));
+            // a surface that only drags stands over the world it moves: a tap on it is a tap on that world
+            if (downHandler == null && pressHandler == null && dragHandler != null)
+            {
+                pressOverUi = false;
+                tapCollider = RaycastCollider(pos, out tapTarget);
+            }
         }
         else
         {
@@ -103,7 +110,7 @@ public sealed class EventSystem
             if (top != null && FindHandler<IPointerClickHandler>(top.GameObject) == pressHandler)
                 Send<IPointerClickHandler>(pressHandler, h => h.OnPointerClick(pointer));
         }
-        if (!pressOverUi && tapTarget != null && tapCollider)
+        if (!pressOverUi && !pointer.Dragging && tapTarget != null && tapCollider)
         {
             var again = RaycastCollider(pos, out _);
             if (again == tapCollider)

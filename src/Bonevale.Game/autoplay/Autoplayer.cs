@@ -13,11 +13,12 @@ namespace Bonevale.Game.Autoplay;
 /// Plays the game as a player would, through the pointer only: before every frame it either goes on with the
 /// gesture it is making or looks at the scene and starts the next one: the menu's play control, the
 /// tutorial's tap, a page button or a swipe until the skeleton shows a loose bone's view, the drag of that
-/// bone onto its place, the turn panel's and the win panel's go-on buttons, the way back from the park.
+/// bone onto its place, the turn panel's and the win panel's go-on buttons, and in the park (Autoplayer.Park.cs)
+/// building, upgrading, collecting and decorating what it can afford before going back to dig.
 /// It never calls the game's operations; it only reads the scene. Hosts call <see cref="BeforeFrame"/>
 /// before each frame, after their own input.
 /// </summary>
-public sealed class Autoplayer
+public sealed partial class Autoplayer
 {
     /// <summary>Frames of rest after a gesture, so the scene has answered before the next look.</summary>
     public const int RestFrames = 6;
@@ -30,7 +31,7 @@ public sealed class Autoplayer
     /// <summary>With nothing to do for this long, the log says so once.</summary>
     public const float StallSeconds = 30f;
 
-    const string MenuPlayButton = "MenuPlayButton", ParkBackButton = "BackButton";
+    const string MenuPlayButton = "MenuPlayButton";
     // the reward boxes' row (box k: 0 shut, 1 open), the box to open for free and the way out
     const string RewardBoxRow = "0/0/1", FreeRewardBox = "WinBox1", RewardBoxLeave = "LeaveButton";
     const float ViewTolerance = 0.2f;
@@ -172,7 +173,7 @@ public sealed class Autoplayer
         return scene.Name switch
         {
             "Gameplay" => puzzleScene(scene),
-            "CityGameplay" => tapWhenReady(find(scene, ParkBackButton)),
+            "CityGameplay" => parkScene(scene),
             _ => null,
         };
     }
@@ -183,7 +184,7 @@ public sealed class Autoplayer
 
         if (gc.winBoxPanel != null && gc.winBoxPanel.GameObject.ActiveInHierarchy) return rewardBoxes(gc.winBoxPanel, scene);
         if (gc.winPanel != null && gc.winPanel.GameObject.ActiveInHierarchy)
-            return tapWhenReady(find(scene, WinPanelsBuilder.NextLevelButton), WinPanelSeconds);
+            return tapWhenReady(find(scene, wantsPark() ? WinPanelsBuilder.ParkLevelButton : WinPanelsBuilder.NextLevelButton), WinPanelSeconds);
         if (gc.winTurnPanel != null && gc.winTurnPanel.GameObject.ActiveInHierarchy)
             return tapWhenReady(find(scene, WinPanelsBuilder.NextTurnButton), TurnPanelSeconds);
 

@@ -39,7 +39,7 @@ public static class EffectBuilders
         Group(pool, "StarBursts", 3, (parent, name) => Burst(parent, name, HudArt.Star, Color.Hex("#FFE27A")));
     }
 
-    static void Group(Transform pool, string name, int count, Func<Transform, string, GameObject> make)
+    internal static void Group(Transform pool, string name, int count, Func<Transform, string, GameObject> make)
     {
         var group = new GameObject(name, pool, rect: true);
         ((RectTransform)group.Transform).Stretch();
@@ -120,7 +120,7 @@ public static class EffectBuilders
 
     // ---- parts ----
 
-    static ParticleSystem System(Transform parent, string name, Sprite sprite, int burst, Color start, Color end)
+    internal static ParticleSystem System(Transform parent, string name, Sprite sprite, int burst, Color start, Color end)
     {
         var go = new GameObject(name, parent, rect: true);
         ((RectTransform)go.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -170,7 +170,7 @@ public static class EffectBuilders
     // ---- reward flights ----
 
     /// <summary>A flight pool: coins laid out as children, in order, each hidden until it flies.</summary>
-    static GameObject FlightPool(Transform parent, string name, Sprite sprite)
+    internal static GameObject FlightPool(Transform parent, string name, Sprite sprite)
     {
         var pool = new GameObject(name.Replace("Flights", "Flight"), parent, rect: true);
         ((RectTransform)pool.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -191,7 +191,7 @@ public static class EffectBuilders
     /// A burst whose particles look just like the coins they become: same picture, same size, no fading, and
     /// alive well past the flight's longest delay (0.55 s).
     /// </summary>
-    static GameObject Burst(Transform parent, string name, Sprite sprite, Color glow)
+    internal static GameObject Burst(Transform parent, string name, Sprite sprite, Color glow)
     {
         var go = new GameObject(name.Replace("Bursts", "Burst"), parent, rect: true);
         ((RectTransform)go.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

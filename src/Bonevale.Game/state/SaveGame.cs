@@ -166,29 +166,20 @@ public sealed class SaveGame : Component
         Store.SetString(name, asset.Text);
     }
 
-    /// <summary>
-    /// How many of the first eleven tutorial steps this build lets a player finish. Steps 6 to 10 are played in
-    /// the park, which is not built yet: until it is, a player who has done steps 0 to 5 has not left the tutorial
-    /// part-way, and wiping their save at every start would throw away everything they won. The park sets 11.
-    /// </summary>
-    public static int playableTutorialSteps = 6;
-
     /// <summary>The launch record, which counts launches rather than progress: a save that starts over keeps it,
     /// or the next launch would be reported as a first one.</summary>
     const string LaunchKey = "LastTime";
 
-    enum TutorialState { NotBegun, Done, LeftPartWay, Open }
+    enum TutorialState { NotBegun, Done, LeftPartWay }
 
     static TutorialState tutorialState(KeyValueStore store)
     {
         var entries = store.GetString("Turtorial").Split(',');
         if (entries[0].Trim() == "0") return TutorialState.NotBegun;
-        int playable = Math.Clamp(playableTutorialSteps, 1, 11);
         for (int n = 0; n <= 10 && n < entries.Length; n++)
         {
             if (entries[n].Trim() != "0") continue;
-            // open only where this build cannot take the player yet
-            return n >= playable ? TutorialState.Open : TutorialState.LeftPartWay;
+            return TutorialState.LeftPartWay;
         }
         return TutorialState.Done;
     }

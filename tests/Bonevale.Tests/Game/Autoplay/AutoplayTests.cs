@@ -3,6 +3,7 @@ using Bonevale.Game;
 using Bonevale.Game.Autoplay;
 using Bonevale.Game.Puzzle;
 using Bonevale.Tests.Engine;
+using Bonevale.Tests.Game.Park;
 using Bonevale.Tests.Game.State;
 
 namespace Bonevale.Tests.Game.Autoplay;
@@ -22,8 +23,10 @@ public sealed class AutoplayTests
         // boot, the menu, the tutorial's first steps, then level after level
         Assert.True(host.RunUntil(() => player.LevelsWon >= 3, maxSeconds: 150), $"only {player.LevelsWon} levels won");
         Assert.Equal(3, host.Store.GetInt("LevelCampaign"));
-        // two parts a level, a star each, the last with the win
-        Assert.True(host.RunUntil(() => host.Store.GetInt("Star") == 6, 5f), $"{host.Store.GetInt("Star")} stars");
+        // two parts a level, a star each, the last with the win; the park has had its share
+        Assert.True(host.RunUntil(() => host.Store.GetInt("Star") + ParkSpending.Spent(host.Store).stars == 6, 5f), $"{host.Store.GetInt("Star")} stars");
+        // the tutorial sent it to the park after the first level, where it built the first house
+        Assert.Contains("\"Unlock\"", host.Store.GetString("HouseSave"));
         Assert.Equal(new[] { "BonevaleLog_Win_Level_01", "BonevaleLog_Win_Level_02", "BonevaleLog_Win_Level_03" },
             GameHost.EventNames.Where(e => e.StartsWith(GameplayController.WinEventPrefix, StringComparison.Ordinal)));
         Assert.True(Turtorial.currentStep() >= 5, $"the tutorial is at step {Turtorial.currentStep()}");

@@ -205,7 +205,7 @@ public sealed class CompletionTests
         Assert.True(host.RunUntil(() => host.World.Scenes.Active?.Name == "CityGameplay", 3f), "the park did not load");
 
         host.RunSeconds(1f);
-        host.Tap(host.World.Find("BackButton")!);
+        host.Tap(host.World.Find("Home")!);
         Assert.True(host.RunUntil(() => host.World.Scenes.Active?.Name == "Gameplay" && GameplayController.instance?.mapBoneTarget != null, 4f), "the puzzle did not come back");
         // the menu greets the returning player; whatever opened over it is dealt with first
         var play = host.World.Find("MenuPlayButton");

@@ -42,7 +42,7 @@ public sealed class LaunchTests : IDisposable
     static void ToTheParkAndBack(HeadlessHost host)
     {
         Assert.True(host.RunUntil(() => host.World.Scenes.Active?.Name == "CityGameplay", 4f), "the park did not load");
-        TapWhenShown(host, () => host.World.Find("BackButton"), "the park's way back");
+        TapWhenShown(host, () => host.World.Find("Home"), "the park's way back");
         Assert.True(host.RunUntil(() => host.World.Scenes.Active?.Name == "Gameplay" && MenuController.instance != null, 5f), "the puzzle did not come back");
         host.RunSeconds(2f);
     }

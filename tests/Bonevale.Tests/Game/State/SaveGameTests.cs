@@ -131,8 +131,9 @@ public sealed class SaveGameTests : IDisposable
         { Record((0, " 0"), (1, "1")), false },
         // the first eleven steps done: kept even with later steps open
         { Record(Enumerable.Range(0, 11).Select(i => (i, "1")).ToArray()), false },
-        // the puzzle's steps done, the park's still open: the park is not built yet, so nothing was left part-way
-        { Record(Enumerable.Range(0, 6).Select(i => (i, "1")).ToArray()), false },
+        // stopped in the park: the puzzle's steps done, the park's still open
+        { Record(Enumerable.Range(0, 6).Select(i => (i, "1")).ToArray()), true },
+        { Record(Enumerable.Range(0, 10).Select(i => (i, "1")).ToArray()), true },
     };
 
     [Theory]

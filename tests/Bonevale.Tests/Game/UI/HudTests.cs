@@ -148,8 +148,8 @@ public sealed class HudTests
     public void TheParksButtonLeadsBackToThePuzzle()
     {
         var host = Start("CityGameplay");
-        Assert.Equal("BackButton", CornerButton.Name);
-        host.Tap(CornerButton);
+        host.RunSeconds(0.5f);
+        host.Tap(host.World.Find("Home")!);
         Assert.True(host.RunUntil(() => host.World.Scenes.Active!.Name == "Gameplay", maxSeconds: 3));
     }
 

@@ -1,6 +1,7 @@
 using Bonevale.Engine;
 using Bonevale.Game;
 using Bonevale.Game.Autoplay;
+using Bonevale.Tests.Game.Park;
 using Bonevale.Tests.Game.State;
 
 namespace Bonevale.Tests.Game.WinBox;
@@ -24,6 +25,8 @@ public sealed class WinBoxAutoplayTests
             int gems = host.Store.GetInt("Diamond");
             quietFrames++;
             if (gems == last) return;
+            // what the park costs is not a box
+            if (gems < last) { last = gems; return; }
             if (quietFrames > 60 || paid.Count == 0) paid.Add(0);
             paid[^1] += gems - last;
             last = gems;
@@ -35,6 +38,6 @@ public sealed class WinBoxAutoplayTests
         host.RunSeconds(1f);
         Assert.Equal(3, paid.Count);
         Assert.All(paid, gems => Assert.InRange(gems, 270, 319));
-        Assert.Equal(paid.Sum(), host.Store.GetInt("Diamond"));
+        Assert.Equal(paid.Sum(), host.Store.GetInt("Diamond") + ParkSpending.Spent(host.Store).gems);
     }
 }
