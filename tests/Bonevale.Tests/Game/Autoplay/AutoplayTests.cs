@@ -31,8 +31,9 @@ public sealed class AutoplayTests
             GameHost.EventNames.Where(e => e.StartsWith(GameplayController.WinEventPrefix, StringComparison.Ordinal)));
         Assert.True(Turtorial.currentStep() >= 5, $"the tutorial is at step {Turtorial.currentStep()}");
 
-        // every bone went in by a drag (3 + 3, 4 + 3, 4 + 4), and the view was turned both ways
-        Assert.Equal(21, player.Drags);
+        // every bone went in by a drag (3 + 3, 4 + 3, 4 + 4) but for a hint's a level after the first (the gift's
+        // hints, taken once the park has sent it straight back into play), and the view was turned both ways
+        Assert.InRange(player.Drags, 19, 21);
         Assert.True(player.Swipes > 0, "no swipe");
         Assert.True(player.Taps > player.Swipes, "no page button or panel button was tapped");
         Assert.Empty(log.At(Log.Level.Error));

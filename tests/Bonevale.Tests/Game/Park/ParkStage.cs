@@ -3,7 +3,6 @@ using Bonevale.Engine;
 using Bonevale.Game;
 using Bonevale.Game.Park;
 using Bonevale.Game.State;
-using Bonevale.Tests.Game.Hints;
 using Bonevale.Tests.Game.State;
 
 namespace Bonevale.Tests.Game.Park;
@@ -12,7 +11,6 @@ namespace Bonevale.Tests.Game.Park;
 internal sealed class ParkStage
 {
     public readonly HeadlessHost Host;
-    public readonly VideoDesk Videos;
     public CityModeController City => CityModeController.instance!;
     public Transform Row(int i) => City.decorBuildPanel!.Child($"1/0/2/0/{i}");
     public Transform DecorRow(int j) => City.decorBuildPanel!.Child($"1/0/3/0/{j}");
@@ -21,13 +19,13 @@ internal sealed class ParkStage
     public JsonNode Houses => JsonNode.Parse(Host.Store.GetString("HouseSave"));
     public JsonNode Decors => JsonNode.Parse(Host.Store.GetString("DecorSave"));
 
-    ParkStage(HeadlessHost host, VideoDesk videos) { Host = host; Videos = videos; }
+    ParkStage(HeadlessHost host) { Host = host; }
 
     public static readonly string TutorialDone = string.Join(",", Enumerable.Repeat("1", 62));
 
     /// <summary>
     /// The park from a store with these values (past the tutorial unless the test says otherwise), the clock at
-    /// <paramref name="clock"/>, a house catalogue of the test's own if given, and videos the test plays.
+    /// <paramref name="clock"/>, and a house catalogue of the test's own if given.
     /// </summary>
     public static ParkStage Start(int level = 0, string? houseData = null, DateTime? clock = null, bool tutorialDone = true,
         params (string key, object value)[] values)
@@ -35,15 +33,20 @@ internal sealed class ParkStage
         var all = new List<(string, object)> { ("LevelCampaign", level) };
         if (tutorialDone) { all.Add(("Turtorial", TutorialDone)); all.Add(("IsDoneTutorial", 0)); }
         all.AddRange(values);
-        var host = new HeadlessHost(GameHost.StoreWith(all.ToArray()));
+        var host = new HeadlessHost();
         if (clock is { } c) host.Platform.Clock = () => c;
         BonevaleGame.Setup(host.World, new GameOptions());
+        // written after the launch's own look at the save, as a player who is in the middle of the game has it
+        foreach (var (key, value) in all)
+        {
+            if (value is int i) host.Store.SetInt(key, i);
+            else host.Store.SetString(key, (string)value);
+        }
         if (houseData != null) host.World.Resources.Register(CityModeController.HouseDataPath, new TextAsset("HouseData", houseData));
         GameHost.LeaveServices(host);
-        var videos = host.World.Scenes.Persistent.Create("Videos").AddComponent<VideoDesk>();
         host.World.Scenes.Load("CityGameplay");
         host.RunSeconds(0.5f);
-        return new ParkStage(host, videos);
+        return new ParkStage(host);
     }
 
     /// <summary>A catalogue of one house priced as the test says, the others as the first.</summary>
