@@ -13,7 +13,7 @@ public sealed partial class CityModeController
     public const string NotEnoughToUpgrade = "You not enough star to upgrade !!!";
 
     /// <summary>How high over a house of that stage its gem bubble floats; set by the scene.</summary>
-    public Func<int, float> bubbleHeight = stage => 5f + 2.4f * stage;
+    public Func<int, int, float> bubbleHeight = (house, stage) => 5f + 2.4f * stage;
 
     static string str(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -84,7 +84,7 @@ public sealed partial class CityModeController
                 }
                 showOnly(model.TryChild("1", out _), stage);
                 // the bubble floats over whichever roof stands there now
-                if (model.TryChild("0", out _) is { } bubble) bubble.LocalPosition = new Vector3(0, bubbleHeight(stage), 0);
+                if (model.TryChild("0", out _) is { } bubble) bubble.LocalPosition = new Vector3(0, bubbleHeight(i, stage), 0);
             }
 
             if (row == null) continue;

@@ -28,6 +28,16 @@ public static class ParkLayout
     /// <summary>The turn about y that makes a model built facing +z face the viewer.</summary>
     public const float FacingViewer = 225f;
 
+    /// <summary>The camera's view direction: into the picture and down by <see cref="CameraPitch"/>.</summary>
+    public static Vector3 CameraForward
+    {
+        get
+        {
+            float pitch = CameraPitch * MathF.PI / 180f;
+            return Vector3.Normalize(new Vector3(Into.X * MathF.Cos(pitch), -MathF.Sin(pitch), Into.Y * MathF.Cos(pitch)));
+        }
+    }
+
     /// <summary>The world point (y = 0) of a spot u across and v into the picture from the centre.</summary>
     public static Vector3 Ground(float u, float v)
     {

@@ -32,9 +32,10 @@ public static class CityGameplaySceneBuilder
     {
         StateObjects.Add(scene);
         scene.Create("CrossSceneState").AddComponent<CrossSceneState>();
+        Art.ArtRegistry.Register(scene.World.Resources);
 
         var rig = BuildCameraRig(scene);
-        BuildLight(scene);
+        ParkModelSource.Light(scene);
         var city = BuildCity(scene);
         var roads = BuildRoads(scene);
         var people = BuildPeople(scene);
@@ -84,10 +85,7 @@ public static class CityGameplaySceneBuilder
         var rig = scene.Create("CamPos");
         rig.Transform.LocalPosition = ParkLayout.RigStart;
         var arm = new GameObject("Arm", rig.Transform);
-        var into = ParkLayout.Into;
-        float pitch = ParkLayout.CameraPitch * MathF.PI / 180f;
-        var forward = Vector3.Normalize(new Vector3(into.X * MathF.Cos(pitch), -MathF.Sin(pitch), into.Y * MathF.Cos(pitch)));
-        arm.Transform.LocalRotation = LookRotation(forward);
+        arm.Transform.LocalRotation = LookRotation(ParkLayout.CameraForward);
         var camera = new GameObject("Main Camera", arm.Transform);
         camera.Tag = "MainCamera";
         camera.Transform.LocalPosition = new Vector3(0, 0, ParkLayout.CameraDistance);
@@ -111,25 +109,12 @@ public static class CityGameplaySceneBuilder
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    static void BuildLight(Scene scene)
-    {
-        var go = scene.Create("Light");
-        var dir = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
-        go.Transform.LocalRotation = LookRotation(dir);
-        var light = go.AddComponent<Light>();
-        light.Color = Color.Hex("#FFF4E0");
-        light.Intensity = 1.0f;
-        light.Ambient = 0.5f;
-    }
-
     // ---- the park's models ----
 
     static Transform BuildCity(Scene scene)
     {
         var city = scene.Create("City").Transform;
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ParkLayout.FacingViewer * MathF.PI / 180f);
-        var cameraTurn = LookRotation(new Vector3(ParkLayout.Into.X, 0, ParkLayout.Into.Y) * MathF.Cos(ParkLayout.CameraPitch * MathF.PI / 180f)
-            + new Vector3(0, -MathF.Sin(ParkLayout.CameraPitch * MathF.PI / 180f), 0));
 
         // 0: houses and the ornament
         var houses = new GameObject("Houses", city);
@@ -142,11 +127,10 @@ public static class CityGameplaySceneBuilder
             // 0: the gem bubble, facing the camera over the roof
             var bubble = ParkModelSource.Bubble();
             bubble.Transform.SetParent(house.Transform, false);
-            bubble.Transform.LocalPosition = new Vector3(0, ParkModelSource.BubbleHeight(0), 0);
-            bubble.Transform.LocalRotation = cameraTurn;
+            bubble.Transform.LocalPosition = new Vector3(0, ParkModelSource.BubbleHeight(i, 0), 0);
             var card = bubble.Transform.GetChild(0).GameObject;
             var collider = card.AddComponent<BoxCollider>();
-            collider.Size = new Vector3(300, 170, 40);
+            collider.Size = new Vector3(300, 190, 40);
             card.AddComponent<ButtonObject>();
             // 1: the three stages
             var stages = new GameObject("Stages", house.Transform);
@@ -197,7 +181,7 @@ public static class CityGameplaySceneBuilder
         }
 
         // 3: the ground with the roads' paths
-        var ground = ParkModelSource.Ground(ParkLayout.roads);
+        var ground = ParkModelSource.Ground();
         ground.Transform.SetParent(city, false);
 
         // 4: the dinosaurs, one slot per finished level
@@ -207,7 +191,7 @@ public static class CityGameplaySceneBuilder
             var dino = new GameObject($"Dino{n}", dinos.Transform);
             dino.Transform.LocalPosition = ParkLayout.dinoSlots[n];
             dino.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ParkLayout.DinoYaw(n) * MathF.PI / 180f);
-            Attach(dino.Transform, ParkModelSource.Dinosaur(mapOfParkDinosaur(n)));
+            Attach(dino.Transform, ParkModelSource.Dinosaur(scene.World.Resources, mapOfParkDinosaur(n)));
             dino.SetActive(false);
         }
         return city;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonevale.Engine;
+using Bonevale.Game.Art.Park;
 using Bonevale.Game.Art.UI;
 using Bonevale.Game.UI;
 
@@ -24,18 +25,18 @@ public static class ParkEffectsBuilder
         var pool = scene.Create("CityEffects").Transform;
         WorldGroup(pool, "BuildHouseEffect", facingCamera, go =>
         {
-            Particles(go, HudArt.SoftDot, 16, 0.9f, 5.5f, 1.6f, Color.Hex("#E9D8B4"), Color.Hex("#C9B48A").WithAlpha(0), new Vector3(0, -3, 0), -0.8f);
+            Particles(go, ParkUiArt.Dust, 16, 0.9f, 5.5f, 1.6f, Color.Hex("#E9D8B4"), Color.Hex("#C9B48A").WithAlpha(0), new Vector3(0, -3, 0), -0.8f);
             Particles(go, HudArt.Shard, 14, 1.0f, 7f, 0.45f, Color.Hex("#B07A45"), Color.Hex("#8A5A35").WithAlpha(0.2f), new Vector3(0, -14, 0), 0.2f);
-            Particles(go, HudArt.Sparkle, 12, 0.9f, 6f, 0.7f, Color.Hex("#FFE98A"), Color.Hex("#FFE98A").WithAlpha(0), new Vector3(0, -4, 0), 0.6f);
+            Particles(go, ParkUiArt.Spark, 12, 0.9f, 6f, 0.7f, Color.Hex("#FFE98A"), Color.Hex("#FFE98A").WithAlpha(0), new Vector3(0, -4, 0), 0.6f);
         });
         WorldGroup(pool, "BuildDecorEffect", facingCamera, go =>
         {
-            Particles(go, HudArt.SoftDot, 10, 0.7f, 3.5f, 1.2f, Color.Hex("#F2F0E6"), Color.Hex("#F2F0E6").WithAlpha(0), new Vector3(0, -1, 0), -0.8f);
-            Particles(go, HudArt.Sparkle, 12, 0.8f, 5f, 0.6f, Color.Hex("#B8F5A0"), Color.Hex("#FFE27A").WithAlpha(0), new Vector3(0, -5, 0), 0.6f);
+            Particles(go, ParkUiArt.Dust, 10, 0.7f, 3.5f, 1.2f, Color.Hex("#F2F0E6"), Color.Hex("#F2F0E6").WithAlpha(0), new Vector3(0, -1, 0), -0.8f);
+            Particles(go, ParkUiArt.Leaf, 12, 0.8f, 5f, 0.6f, Color.Hex("#B8F5A0"), Color.Hex("#FFE27A").WithAlpha(0), new Vector3(0, -5, 0), 0.6f);
         });
         WorldGroup(pool, "UpgradesEffect", facingCamera, go =>
         {
-            var glitter = Particles(go, HudArt.Sparkle, 4, 0.9f, 6f, 0.6f, Color.Hex("#FFE27A"), Color.Hex("#FFF3B0").WithAlpha(0), new Vector3(0, -2, 0), 0.4f);
+            var glitter = Particles(go, ParkUiArt.Spark, 4, 0.9f, 6f, 0.6f, Color.Hex("#FFE27A"), Color.Hex("#FFF3B0").WithAlpha(0), new Vector3(0, -2, 0), 0.4f);
             glitter.Duration = 0.8f;
             glitter.RateOverTime = 40;
             glitter.SpreadAngle = 22;

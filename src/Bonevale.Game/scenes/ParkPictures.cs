@@ -1,10 +1,11 @@
 using Bonevale.Engine;
+using Bonevale.Game.Art.Park;
 
 namespace Bonevale.Game.Scenes;
 
-/// <summary>The panels' pictures of houses and decorations; none until they are drawn (a tinted card stands in).</summary>
+/// <summary>The panels' pictures of houses and decorations, drawn from the park's models.</summary>
 internal static class ParkPictures
 {
-    public static Sprite? House(int house, int stage) => null;
-    public static Sprite? Decor(int j) => null;
+    public static Sprite? House(int house, int stage) => World.Current?.Resources.TryLoad<Sprite>(ParkUiArt.HousePath(house, stage));
+    public static Sprite? Decor(int j) => World.Current?.Resources.TryLoad<Sprite>(ParkUiArt.DecorPath(j));
 }

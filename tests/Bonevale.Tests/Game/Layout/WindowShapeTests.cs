@@ -107,24 +107,26 @@ public sealed class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(SizesOf))]
-    public void TheParksBackdropCoversTheViewAndTheMuseumKeepsItsPortraitCard(int w, int h)
+    public void TheParksGroundCoversTheViewAndTheMuseumKeepsItsPortraitCard(int w, int h)
     {
         using (var park = Scene("CityGameplay", w, h))
         {
+            // zoomed all the way out, every corner of the window looks down onto the park's grass
+            var city = Bonevale.Game.Park.CityModeController.instance!;
+            park.RunSeconds(0.5f);
+            city.zoomSlider!.Value = 0;
             var cam = Camera.Main!;
-            float halfH = cam.OrthographicSize, halfW = halfH * cam.Aspect;
-            var c = cam.Transform.Position;
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            foreach (var sprite in park.World.Scenes.Active!.FindComponents<SpriteRenderer>())
+            var grass = city.cityTransform!.Child("3/0").GameObject.GetComponent<MeshRenderer>()!;
+            var bounds = grass.Mesh!.Bounds;
+            foreach (var corner in new[] { new Vector2(0, 0), new Vector2(w, 0), new Vector2(0, h), new Vector2(w, h) })
             {
-                if (sprite.Sprite == null || sprite.GameObject.Name is not ("Sky" or "Meadow")) continue;
-                var size = sprite.Sprite.SizeInUnits * new Vector2(MathF.Abs(sprite.Transform.LossyScale.X), MathF.Abs(sprite.Transform.LossyScale.Y));
-                var p = sprite.Transform.Position;
-                x0 = MathF.Min(x0, p.X - size.X / 2); x1 = MathF.Max(x1, p.X + size.X / 2);
-                y0 = MathF.Min(y0, p.Y - size.Y / 2); y1 = MathF.Max(y1, p.Y + size.Y / 2);
+                var origin = cam.ScreenToWorldPoint(new Vector3(corner, 0));
+                var dir = cam.Transform.Forward;
+                var hit = origin + dir * (-origin.Y / dir.Y);
+                var local = grass.Transform.InverseTransformPoint(hit);
+                Assert.True(local.X >= bounds.Min.X && local.X <= bounds.Max.X && local.Z >= bounds.Min.Z && local.Z <= bounds.Max.Z,
+                    $"at {w}x{h} the corner {corner} looks at ({hit.X:0.#}, {hit.Z:0.#}), past the grass");
             }
-            Assert.True(x0 <= c.X - halfW && x1 >= c.X + halfW && y0 <= c.Y - halfH && y1 >= c.Y + halfH,
-                $"at {w}x{h} the park's sky and meadow span x {x0:0.#}..{x1:0.#}, y {y0:0.#}..{y1:0.#}; the view x {c.X - halfW:0.#}..{c.X + halfW:0.#}, y {c.Y - halfH:0.#}..{c.Y + halfH:0.#}");
         }
         using var menu = Open("museum", w, h);
         var card = ScreenBox((RectTransform)MenuController.instance!.museumPanel!.GetChild(0));
