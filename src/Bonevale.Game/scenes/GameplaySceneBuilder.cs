@@ -28,8 +28,6 @@ public static class GameplaySceneBuilder
         var templates = scene.Create("TemplateList").AddComponent<TemplateList>();
         var resources = scene.World.Resources;
         Art.ArtRegistry.Register(resources);
-        // the park's dinosaurs are made on workers now, so the park's load does not wait for them
-        Art.Park.ParkDinosaurs.Warm(resources);
         // the loading screen had the maps read and their meshes made on worker threads while it waited
         var maps = GameplayPreparation.Finish(resources);
         templates.mapTemplates = maps.Select((map, m) => Puzzle.MapTemplateBuilder.Build(map, m, resources)).ToArray();
