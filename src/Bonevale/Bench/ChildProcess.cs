@@ -219,32 +219,26 @@ internal static class ChildProcess
             App.StartGame(host.World, new GameOptions { DataDir = dataDir, Autoplay = true });
 
             var wall = Stopwatch.StartNew();
-            Memory.Snapshot? start = null, middle = null;
-            int startLevel = 0, middleLevel = 0;
-            double startGame = 0, middleGame = 0, startWall = 0;
-            // a run whose autoplay stalls before the first mark still ends
-            while (wall.Elapsed.TotalSeconds < startWall + SoakWallSeconds + (start == null ? 60 : 0))
+            // each mark is taken as a level begins, so the three find the game in the same state
+            var marks = new List<(Memory.Snapshot memory, int level, double game, double wall)>();
+            int lastLevel = store.GetInt("LevelCampaign");
+            double Due() => marks.Count == 0 ? double.NaN : marks[0].wall + SoakWallSeconds * marks.Count / 2;
+            while (marks.Count < 3 && wall.Elapsed.TotalSeconds < (marks.Count == 0 ? 60 : Due() + 60))
             {
                 host.Step();
                 int level = store.GetInt("LevelCampaign");
-                if (start == null && level >= SoakFromLevel)
-                {
-                    start = Memory.Take();
-                    (startLevel, startGame, startWall) = (level, host.World.Time.UnscaledTime, wall.Elapsed.TotalSeconds);
-                }
-                else if (start != null && middle == null && wall.Elapsed.TotalSeconds >= startWall + SoakWallSeconds / 2)
-                {
-                    middle = Memory.Take();
-                    (middleLevel, middleGame) = (level, host.World.Time.UnscaledTime);
-                }
+                if (level == lastLevel) continue;
+                lastLevel = level;
+                if (marks.Count == 0 ? level >= SoakFromLevel : wall.Elapsed.TotalSeconds >= Due())
+                    marks.Add((Memory.Take(), level, host.World.Time.UnscaledTime, wall.Elapsed.TotalSeconds));
             }
-            if (start is not { } a || middle is not { } m) throw new BenchException($"autoplay reached level {store.GetInt("LevelCampaign")}, short of the soak's start at {SoakFromLevel}");
-            var end = Memory.Take();
+            if (marks.Count < 3) throw new BenchException($"autoplay stalled at level {store.GetInt("LevelCampaign")} ({marks.Count} of the soak's three marks taken)");
+            var (a, m, end) = (marks[0].memory, marks[1].memory, marks[2].memory);
             var r = new Dictionary<string, object?>
             {
-                ["from_level"] = startLevel, ["middle_level"] = middleLevel, ["to_level"] = store.GetInt("LevelCampaign"),
-                ["game_h_at_start"] = startGame / 3600, ["game_h_at_middle"] = middleGame / 3600, ["game_h_at_end"] = host.World.Time.UnscaledTime / 3600,
-                ["wall_s"] = wall.Elapsed.TotalSeconds - startWall,
+                ["from_level"] = marks[0].level, ["middle_level"] = marks[1].level, ["to_level"] = marks[2].level,
+                ["game_h_at_start"] = marks[0].game / 3600, ["game_h_at_middle"] = marks[1].game / 3600, ["game_h_at_end"] = marks[2].game / 3600,
+                ["wall_s"] = marks[2].wall - marks[0].wall,
                 ["errors_logged"] = Log.ErrorCount - errorsBefore,
                 ["peak_rss_mb"] = Memory.PeakRssMb(),
             };
