@@ -147,9 +147,10 @@ internal static class ChildRuns
         });
     }
 
-    /// <summary>What a heap that holds on to something per level grows by, and what the resident memory may
-    /// wander by in a soak without anything growing.</summary>
-    const double SoakHeapGoalMbPerHour = 0.02, SoakRssNoiseMb = 5;
+    /// <summary>What the heap may grow by: the three marks wander by some 0.3 MB with nothing growing, about
+    /// 0.05 MB an hour over a soak of six hours; the records a headless run kept of every sound grew it by 0.09.
+    /// And what the resident memory may wander by in a soak without anything growing.</summary>
+    const double SoakHeapGoalMbPerHour = 0.05, SoakRssNoiseMb = 5;
 
     public static void Soak(Report report, TextWriter log)
     {
