@@ -2,6 +2,8 @@ using Bonevale.Engine;
 
 namespace Bonevale.Tests.Desktop;
 
+// the log file takes every line of the process: alone, so no other test's lines rotate it mid-test
+[Collection(ProcessWide.Name)]
 public sealed class FileLogTests : IDisposable
 {
     readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("bonevale-filelog-");
