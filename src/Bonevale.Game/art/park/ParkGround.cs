@@ -27,7 +27,11 @@ public static class ParkGround
     /// <paramref name="clearRadius"/> away from every point of <paramref name="keepClear"/> (houses, plots,
     /// decorations, dinosaurs) and off the paths. <paramref name="centre"/> is the middle of the park.
     /// </summary>
-    public static GameObject Build(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3>? keepClear = null, float clearRadius = 3.2f, Vector2? centre = null, int plaza = -1)
+    public static GameObject Build(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3>? keepClear = null, float clearRadius = 3.2f, Vector2? centre = null, int plaza = -1) =>
+        Build(roads, (keepClear ?? Array.Empty<Vector3>()).Select(p => (p, clearRadius)).ToList(), centre, plaza);
+
+    /// <summary>The same, each clearing with a radius of its own (a house needs more room than a dinosaur).</summary>
+    public static GameObject Build(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<(Vector3 at, float radius)> keepClear, Vector2? centre = null, int plaza = -1)
     {
         var mid = centre ?? new Vector2(-10, 0);
         var root = new GameObject("Ground");
@@ -39,7 +43,7 @@ public static class ParkGround
         paths.Transform.SetParent(root.Transform, false);
         var scenery = new GameObject("Scenery", root.Transform);
         var paved = plaza >= 0 && plaza < roads.Count ? roads[plaza] : null;
-        foreach (var (cell, mesh) in Scenery(roads, keepClear ?? Array.Empty<Vector3>(), clearRadius, mid, paved))
+        foreach (var (cell, mesh) in Scenery(roads, keepClear, mid, paved))
             Model($"Scenery{cell.X}_{cell.Y}", mesh.ToMesh($"ParkScenery{cell.X}_{cell.Y}")).Transform.SetParent(scenery.Transform, false);
         return root;
     }
@@ -189,7 +193,7 @@ public static class ParkGround
         return inside;
     }
 
-    static IEnumerable<((int X, int Y) cell, FlatMesh mesh)> Scenery(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<Vector3> clear, float clearRadius, Vector2 mid, IReadOnlyList<Vector3>? paved)
+    static IEnumerable<((int X, int Y) cell, FlatMesh mesh)> Scenery(IReadOnlyList<IReadOnlyList<Vector3>> roads, IReadOnlyList<(Vector3 at, float radius)> clear, Vector2 mid, IReadOnlyList<Vector3>? paved)
     {
         var cells = new SortedDictionary<(int, int), FlatMesh>();
         FlatMesh At(Vector2 p)
@@ -200,11 +204,12 @@ public static class ParkGround
         }
         var rng = new Random(21);
         var placed = new List<(Vector2 p, float r)>();
+        bool InPark(Vector2 p) => roads.Any(road => road.Count >= 3 && Inside(p, road));
         bool Free(Vector2 p, float r)
         {
             if (DistanceToRoads(p, roads) < PathWidth / 2 + r + 0.3f) return false;
             if (paved != null && Inside(p, paved)) return false;
-            foreach (var c in clear) if (Vector2.Distance(p, new Vector2(c.X, c.Z)) < clearRadius + r) return false;
+            foreach (var (c, radius) in clear) if (Vector2.Distance(p, new Vector2(c.X, c.Z)) < radius + r) return false;
             foreach (var (q, qr) in placed) if (Vector2.Distance(p, q) < (r + qr) * 0.9f) return false;
             return true;
         }
@@ -216,15 +221,17 @@ public static class ParkGround
             float d = 25f + 75f * MathF.Pow((float)rng.NextDouble(), 1.6f);
             var p = mid + new Vector2(MathF.Cos(a) * d * 1.1f, MathF.Sin(a) * d);
             float r = 1.1f + (float)rng.NextDouble() * 1.1f;
-            if (!Free(p, r)) continue;
+            if (InPark(p) || !Free(p, r)) continue;
             placed.Add((p, r));
             Tree(At(p), new Vector3(p.X, 0, p.Y), r, rng.Next(), d > 40 ? 0.65f : 0.35f);
         }
-        // inside the park: a few trees, bushes, rocks and flower beds in the free places
+        // about the park: a few trees, bushes, rocks and flower beds in the free places; within the roads only
+        // low ones, so nothing tall stands in front of what a player taps
         for (int tries = 0; tries < 4000 && placed.Count < 370; tries++)
         {
             var p = mid + new Vector2((float)(rng.NextDouble() * 2 - 1) * 26, (float)(rng.NextDouble() * 2 - 1) * 24);
             double kind = rng.NextDouble();
+            if (kind < 0.25 && InPark(p)) kind = 0.3;
             float r = kind < 0.25 ? 1.0f : kind < 0.6 ? 0.55f : 0.4f;
             if (!Free(p, r)) continue;
             placed.Add((p, r));

@@ -124,7 +124,7 @@ public sealed class ParkArtTests
     public void ThePathsLieAlongTheRoadsAndTheSceneryKeepsOffThemAndOffTheClearings()
     {
         var clear = new[] { new Vector3(-10, 0, -10), new Vector3(8, 0, 6) };
-        var ground = ParkGround.Build(Roads.Select(r => (IReadOnlyList<Vector3>)r).ToList(), clear, 3f, plaza: 1);
+        var ground = ParkGround.Build(Roads.Select(r => (IReadOnlyList<Vector3>)r).ToList(), clear.Select(c => (c, 3f)).ToList(), plaza: 1);
         var paths = ground.Transform.Child("1").GameObject.GetComponent<MeshRenderer>()!.Mesh!;
         // every corner of the paths is within a path's width of a road, and the middle of every stretch is covered
         Assert.All(paths.Vertices, v => Assert.True(ToRoads(new Vector2(v.X, v.Z)) <= ParkGround.PathWidth / 2 + 0.2f || InsideLoop(new Vector2(v.X, v.Z), Roads[1]), $"a path corner at {v} is off the roads"));
@@ -145,6 +145,8 @@ public sealed class ParkArtTests
                 var p = new Vector2(v.X, v.Z);
                 Assert.True(ToRoads(p) > ParkGround.PathWidth / 2 - 0.15f, $"scenery at {v} stands on a path");
                 Assert.False(InsideLoop(p, Roads[1]), $"scenery at {v} stands on the plaza");
+                // within the roads nothing tall stands in front of what a player taps
+                if (InsideLoop(p, Roads[0])) Assert.True(v.Y < 1.6f, $"scenery {v.Y:0.0} tall at {v}, inside the park");
                 Assert.All(clear, c => Assert.True(Vector2.Distance(p, new Vector2(c.X, c.Z)) > 3f - 0.6f, $"scenery at {v} stands in the clearing at {c}"));
             }
     }
