@@ -29,6 +29,8 @@ static class Shots
             ReuseWindow = true, Width = w, Height = h, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
             CachePath = Path.Combine(Path.GetTempPath(), "bonevale-shots-cache"),
         });
+        // the pointer is this tool's: an empty script keeps the real mouse out of the way
+        host.Script = new InputScriptPlayer(InputScript.Parse(""));
         BonevaleGame.Setup(host.World, new GameOptions());
         host.World.Scenes.Load(BonevaleGame.FirstScene);
         return host;
@@ -82,7 +84,6 @@ static class Shots
         Shot(host, output, "daily-reward", w, h);
         MenuController.instance!.earnDailyReward();
         Run(host, 3f);
-        Shot(host, output, "menu", w, h);
         MenuController.instance!.pressPlay();
         Run(host, 2.5f);
         Shot(host, output, "puzzle-tutorial", w, h);
@@ -103,6 +104,7 @@ static class Shots
         using var host = Open(w, h, store);
         Until(host, () => MenuUp(host), 10);
         Run(host, 1.5f);
+        Shot(host, output, "menu", w, h);
         MenuController.instance!.pressMuseum();
         Run(host, 1.5f);
         Shot(host, output, "museum", w, h);

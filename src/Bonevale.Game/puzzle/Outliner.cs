@@ -23,7 +23,7 @@ public sealed class Outliner : Component
     public const int PassMask = 0, PassMaskFirst = 1, PassBlur = 2, PassPrepare = 3, PassComposite = 4;
     /// <summary>Temporary targets of a command list, also bound under their parameter names.</summary>
     public const int TempA = 1, TempB = 2, TempC = 3;
-    /// <summary>Screen width the blur widths are tuned for.</summary>
+    /// <summary>Play column width the blur widths are tuned for (a 1080 x 1920 screen).</summary>
     const float ReferenceWidth = 1080f;
     /// <summary>How far the blur pass reaches, in blur steps either way (the shader's kernel stays within it).</summary>
     public const float BlurReachSteps = 7f;
@@ -48,9 +48,17 @@ public sealed class Outliner : Component
     // where the lists were attached, so they come off there even if cam or the event change later
     Camera? attachedTo;
     CameraEvent attachedAt;
+    // the view size the lists were recorded for: their targets and blur steps are sized from it
+    (int width, int height) recordedFor;
 
     protected override void OnEnable() => Cleanup();
     protected override void OnDisable() => Cleanup();
+
+    // a resized window needs lists recorded for its size, or the outlines would keep the old one's
+    protected override void LateUpdate()
+    {
+        if (commandBuffer.Count > 0 && cam != null && TargetSize(cam, offset) != recordedFor) CreateCommandBuffer();
+    }
 
     /// <summary>Rebuilds the groups from <see cref="parent"/>: root/part/item (active items only)/piece.</summary>
     public void init()
@@ -124,6 +132,7 @@ public sealed class Outliner : Component
         }
 
         var (w, h) = TargetSize(cam, offset);
+        recordedFor = (w, h);
         for (int i = 0; i < outlinedObjects.Count; i++)
         {
             if (outlineMaterial.Count <= i) outlineMaterial.Add(NewGroupMaterial(i));
@@ -145,7 +154,7 @@ public sealed class Outliner : Component
                 buffer.Clear();
             }
             float pixelsPerTexel = (float)(cam.TargetTexture?.Width ?? cam.PixelWidth) / w;
-            Record(buffer, outlinedObjects[i], material, w, h, BlurStep(Setting(blurSize, i, FallbackBlur), w, offset), Setting(outlineColor, i, FallbackColor), pixelsPerTexel);
+            Record(buffer, outlinedObjects[i], material, w, h, BlurStep(Setting(blurSize, i, FallbackBlur), w, h, offset), Setting(outlineColor, i, FallbackColor), pixelsPerTexel);
         }
     }
 
@@ -220,9 +229,10 @@ public sealed class Outliner : Component
         return (Math.Max(1, width / div), Math.Max(1, height / div));
     }
 
-    /// <summary>Blur step in mask pixels: the width is tuned for a 1080-wide screen, so outlines keep their size.</summary>
-    public static float BlurStep(float blurWidth, int maskWidth, int offset) =>
-        blurWidth * maskWidth / (Math.Max(1, offset) * ReferenceWidth * 0.5f);
+    /// <summary>Blur step in mask pixels: the width is tuned for a 1080-wide play column, so outlines keep their
+    /// size beside the bones; in a wide window the column is 9:16 of the height, not the whole width.</summary>
+    public static float BlurStep(float blurWidth, int maskWidth, int maskHeight, int offset) =>
+        blurWidth * MathF.Min(maskWidth, maskHeight * 9f / 16f) / (Math.Max(1, offset) * ReferenceWidth * 0.5f);
 
     // a group without its own setting takes the last one given, so a short list never breaks a rebuild
     static T Setting<T>(List<T>? list, int i, T fallback) =>

@@ -141,7 +141,8 @@ public class OutlinerTests
     [InlineData(540, 960, 4, 16f, 135, 240, 1f)]       // half the screen, half the step: the same share of it
     [InlineData(1080, 1920, 2, 16f, 540, 960, 8f)]
     [InlineData(1081, 1923, 4, 16f, 270, 480, 2f)]     // integer division
-    [InlineData(3, 2, 4, 16f, 1, 1, 0.00740741f)]      // never an empty target
+    [InlineData(3, 2, 4, 16f, 1, 1, 0.00416667f)]      // never an empty target
+    [InlineData(1280, 720, 4, 16f, 320, 180, 0.75f)]   // a wide window: the play column is 9:16 of the height, 405 pixels
     [InlineData(1080, 1920, 0, 16f, 1080, 1920, 32f)]  // a divisor below one is taken as one
     public void Targets_and_blur_step_follow_the_camera_size_and_offset(int width, int height, int offset, float blur, int w, int h, float step)
     {
@@ -163,6 +164,20 @@ public class OutlinerTests
     }
 
     [Fact]
+    public void A_resized_window_gets_lists_recorded_for_its_new_size()
+    {
+        using var rig = Rig.Make(540, 960);
+        rig.Item(rig.Reds, 0, "Femur");
+        rig.Init(rig.Reds);
+        rig.Host.Step();
+        rig.Host.World.Screen.Width = 1280;
+        rig.Host.World.Screen.Height = 720;
+        rig.Host.Step();
+        Assert.All(Of<GetTemporaryTargetCommand>(rig.Outliner.commandBuffer.Single()), g => Assert.Equal((320, 180), (g.Width, g.Height)));
+        Assert.Single(rig.Attached);
+    }
+
+    [Fact]
     public void A_camera_drawing_into_a_texture_sizes_the_targets_from_it()
     {
         using var rig = Rig.Make();
@@ -170,7 +185,8 @@ public class OutlinerTests
         rig.Item(rig.Reds, 0, "Femur");
         rig.Init(rig.Reds);
         Assert.All(Of<GetTemporaryTargetCommand>(rig.Outliner.commandBuffer[0]), g => Assert.Equal((200, 150), (g.Width, g.Height)));
-        Assert.Equal(16f * 200 / (4 * 540f), Of<SetGlobalVectorCommand>(rig.Outliner.commandBuffer[0])[0].Value.X, 4);
+        // a wide 4:3 texture: the step follows its 9:16 column, 150 x 9/16 mask pixels across
+        Assert.Equal(16f * (150 * 9f / 16f) / (4 * 540f), Of<SetGlobalVectorCommand>(rig.Outliner.commandBuffer[0])[0].Value.X, 4);
     }
 
     [Fact]
