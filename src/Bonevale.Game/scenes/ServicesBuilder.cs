@@ -20,7 +20,7 @@ namespace Bonevale.Game.Scenes;
 ///   AdvertScreen       overlay canvas above everything, AdvertScreen
 ///     0 Cover          shown while a video plays
 ///       0 Backdrop     takes every touch
-///       1 Stage        the video: 0 Sky, 1 Sun, 2 Ground, 3 Picture, 4 Headline, 5 Tagline
+///       1 Stage        the video: 0 Sky, 1 Sun, 2 Ground, 3 Picture (0 Hero), 4 Headline, 5 Tagline
 ///       2 TopBar       0 Badge, 1 Network, 2 Countdown (0 Ring, 1 Done, 2 Seconds), 3 Close
 ///       3 BottomBar    0 Progress (0 Fill), 1 Caption
 /// </code>
@@ -109,9 +109,16 @@ public static class ServicesBuilder
         var picture = Widgets.Node("Picture", stage.Transform);
         // the picture and the words are placed by the screen for the window's shape
         picture.Rect().Stretch();
-        screen.pictureImage = Widgets.Image(picture, null);
-        screen.pictureImage.PreserveAspect = true;
+        Widgets.Image(picture, AdvertArt.Medallion).PreserveAspect = true;
         screen.picture = picture.Rect();
+        var hero = Widgets.Node("Hero", picture.Transform);
+        var hr = hero.Rect();
+        hr.AnchorMin = new Vector2(0.2f, 0.2f);
+        hr.AnchorMax = new Vector2(0.8f, 0.8f);
+        hr.SizeDelta = Vector2.Zero;
+        hr.AnchoredPosition = Vector2.Zero;
+        screen.pictureImage = Widgets.Image(hero, null);
+        screen.pictureImage.PreserveAspect = true;
         var headline = Widgets.Node("Headline", stage.Transform);
         headline.Rect().Place(new Vector2(0.5f, 1f), new Vector2(960, 150), new Vector2(0, -130));
         screen.headline = Widgets.Text(headline, "", 96, HudArt.Cream, FontStyle.Bold);

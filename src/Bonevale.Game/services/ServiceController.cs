@@ -189,7 +189,9 @@ public sealed class ServiceController : Component
             yield break;
         }
         countryCode = countryCodeOf(answer.Body);
-        Log.Info($"services: country {countryCode ?? "unknown"}");
+        // the answer is outside input: a "code" may be anything up to the answer's limit
+        string shown = countryCode == null ? "unknown" : countryCode.Length <= 16 ? countryCode : countryCode[..16] + $"... ({countryCode.Length} characters)";
+        Log.Info($"services: country {shown}");
     }
 
     /// <summary>The text from just after "&lt;country_code&gt;" up to the next "&lt;" looked for from one place

@@ -54,6 +54,19 @@ public static class AdvertArt
         return c.ToSprite("AdvertDisc");
     });
 
+    /// <summary>A parchment disc in a gold ring, behind an advert's picture.</summary>
+    public static Sprite Medallion => Get("AdvertMedallion", () =>
+    {
+        const int s = 384;
+        var c = new Paint.Canvas(s, s);
+        var o = new Vector2(s / 2f, s / 2f);
+        c.Layer(p => Soft(Vector2.Distance(p, o + new Vector2(0, 8)) - 176, 12) * 0.35f, Color.Black);
+        c.Layer(p => Fill(Vector2.Distance(p, o) - 180), Vertical(Color.Hex("#F2C25C"), Color.Hex("#B9822C"), 0, s));
+        c.Layer(p => Fill(Vector2.Distance(p, o) - 162), Vertical(Color.Hex("#F7E9CB"), Color.Hex("#E2CCA0"), 0, s));
+        c.Layer(p => Rim(Vector2.Distance(p, o) - 162, 4), Color.Hex("#8A5A22").WithAlpha(0.5f));
+        return c.ToSprite("AdvertMedallion");
+    });
+
     /// <summary>A capsule for the progress bar, sliced.</summary>
     public static Sprite Bar => Get("AdvertBar", () =>
     {

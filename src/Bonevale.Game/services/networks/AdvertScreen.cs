@@ -12,13 +12,14 @@ namespace Bonevale.Game.Services.Networks;
 /// </summary>
 public sealed class AdvertScreen : Component
 {
-    /// <summary>The adverts the stand-ins play, in turn: things a dinosaur fan might buy.</summary>
-    public static readonly (string headline, string tagline, int portrait)[] Creatives =
+    /// <summary>The adverts the stand-ins play, in turn: outings a dinosaur fan might take. Their pictures are
+    /// ones the game has painted already, so a video costs no new art.</summary>
+    public static readonly (string headline, string tagline, Func<Sprite> picture)[] Creatives =
     {
-        ("Amber Coast Dig Tours", "Dig up a real fossil this summer!", 3),
-        ("Fossil Fizz", "The fizziest drink since the Jurassic", 8),
-        ("Museum Night", "Walk among the giants after dark", 14),
-        ("Trowel & Brush Co.", "Tools for every young bone hunter", 0),
+        ("Amber Coast Dig Tours", "Dig up a real fossil this summer!", () => Scenes.LoadingArt.Emblem),
+        ("Hatchery Hill", "Meet the babies before they roar", () => Puzzle.WinBoxArt.Egg(0)),
+        ("Gem Caves", "Glittering tunnels under the dunes", () => Art.UI.HudArt.Gem),
+        ("Museum Night", "Walk among the giants after dark", () => Art.UI.HudArt.Star),
     };
 
     // set by the builder
@@ -121,7 +122,7 @@ public sealed class AdvertScreen : Component
 
     string remainingText() => MathF.Ceiling(remaining).ToString(CultureInfo.InvariantCulture);
 
-    void dress(AdvertLook look, (string headline, string tagline, int portrait) ad)
+    void dress(AdvertLook look, (string headline, string tagline, Func<Sprite> picture) ad)
     {
         if (sky) sky!.Color = look.Sky;
         if (ground) ground!.Color = look.Ground;
@@ -131,12 +132,7 @@ public sealed class AdvertScreen : Component
         if (networkLabel) networkLabel!.Value = $"Sponsored video · {look.NetworkName}";
         if (headline) headline!.Value = ad.headline;
         if (tagline) tagline!.Value = ad.tagline;
-        if (pictureImage)
-        {
-            var sprite = World!.Resources.TryLoad<Sprite>(Art.PortraitArt.PortraitPath(ad.portrait));
-            pictureImage!.Sprite = sprite;
-            pictureImage.Color = sprite == null ? Color.Clear : Color.White;
-        }
+        if (pictureImage) pictureImage!.Sprite = ad.picture();
     }
 
     bool? laidOutWide;
