@@ -21,6 +21,7 @@ public static class GameServices
     {
         typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(CrossSceneState), typeof(TemplateList),
         typeof(UI.SoundController), typeof(UI.UIController), typeof(Puzzle.GameplayController), typeof(Puzzle.JoystickController),
+        typeof(Skins.ShopController), typeof(UI.MenuController),
     }).ToArray();
 
     /// <summary>What the park scene holds besides.</summary>
