@@ -97,12 +97,15 @@ public sealed partial class CityModeController
                 setText(row, "2/2", "Upgrade");
                 setActive(row, "0/5", true);
                 setActive(row, "2/1", stars < price);
+                setPrices(row, true);
             }
             else
             {
                 setText(row, "2/2", "Upgrade Max");
                 setActive(row, "2/1", true);
                 setActive(row, "0/5", false);
+                // nothing more to pay for: the gem price and both icons go with the star price
+                setPrices(row, false);
             }
             setText(row, "0/2/0", "Lv. " + str(stage + 1));
             if (row.TryChild("0/2/1/0", out _)?.GameObject.GetComponent<Image>() is { } progress) progress.FillAmount = gem["Process"].AsInt / 100f;
@@ -192,6 +195,14 @@ public sealed partial class CityModeController
         if (int.TryParse(control?.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out i) && i >= 0 && i < houses.Count) return true;
         Log.Warn($"park: '{control?.Name}' names no house");
         return false;
+    }
+
+    // the row's own additions to the star price: its icon, the gem price and its icon
+    static void setPrices(Transform row, bool shown)
+    {
+        setActive(row, "0/4", shown);
+        setActive(row, "0/6", shown);
+        setActive(row, "0/7", shown);
     }
 
     // ---- small helpers over child paths ----

@@ -21,5 +21,9 @@ public sealed class HousePageCaption : Component
         if (action.GetChild(0).GameObject.GetComponent<Text>() is { } label)
             label.Value = !built ? "Build" : top ? "Upgrade Max" : "Upgrade";
         if (action.GameObject.GetComponent<Button>() is { } button) button.Interactable = !(built && top);
+        if (action.GameObject.GetComponent<Image>() is { } face) face.Sprite = built && top ? Art.UI.HudArt.ButtonGray : Art.UI.HudArt.ButtonGreen;
+        // the prices (3, 5) and their icons (6, 7) have nothing to say at the top
+        foreach (var path in new[] { "0/3", "0/5", "0/6", "0/7" })
+            Transform.TryChild(path, out _)?.GameObject.SetActive(!(built && top));
     }
 }

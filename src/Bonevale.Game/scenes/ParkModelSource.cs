@@ -37,7 +37,10 @@ internal static class ParkModelSource
     /// <summary>The ground with the roads' paths; scenery keeps clear of everything that stands in the park.</summary>
     public static GameObject Ground()
     {
-        var standing = ParkLayout.houses.Concat(ParkLayout.decors).Append(ParkLayout.ornament).Concat(ParkLayout.dinoSlots).ToList();
+        // a house's plot is wider than the clear radius: its corners are kept clear too
+        float h = ParkLayout.HouseFootprint / 2 - 1;
+        var corners = ParkLayout.houses.SelectMany(c => new[] { c + new Vector3(h, 0, h), c + new Vector3(h, 0, -h), c + new Vector3(-h, 0, h), c + new Vector3(-h, 0, -h) });
+        var standing = ParkLayout.houses.Concat(corners).Concat(ParkLayout.decors).Append(ParkLayout.ornament).Concat(ParkLayout.dinoSlots).ToList();
         return ParkGround.Build(ParkLayout.roads, keepClear: standing, clearRadius: 3.2f, centre: ParkLayout.Centre, plaza: 1);
     }
 

@@ -59,7 +59,12 @@ public static class ParkPanelsBuilder
                 new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 160), () =>
                 {
                     UIController.instance!.buttonMusic();
-                    if (ParkPanelsState.isBuilt(house)) city.upgradesHouse(action!);
+                    if (ParkPanelsState.isBuilt(house))
+                    {
+                        city.upgradesHouse(action!);
+                        // the celebration is to be seen; the build panel comes back after it
+                        city.closeHousePages();
+                    }
                     else
                     {
                         city.buyHouse(action!);
@@ -244,7 +249,7 @@ public static class ParkPanelsBuilder
         ParkWidgets.Picture(star.Transform, "Icon", HudArt.Star, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(48, 4));
         ParkWidgets.Text(star.Transform, "Price", "0", 48, Color.White, new Vector2(0, 0.5f), new Vector2(110, 70), new Vector2(135, 4));
 
-        ParkWidgets.TextButton(row.Transform, "VideoButton", HudArt.ButtonBlue, "Watch", HudArt.PlayGlyph, new Vector2(1, 0), new Vector2(-125, 70), new Vector2(210, 100), () =>
+        ParkWidgets.TextButton(row.Transform, "VideoButton", HudArt.ButtonBlue, "Watch", HudArt.PlayGlyph, new Vector2(1, 0), new Vector2(-130, 70), new Vector2(240, 100), () =>
         {
             UIController.instance!.buttonMusic();
             city.buyDecorWatch(row);

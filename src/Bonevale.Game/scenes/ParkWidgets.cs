@@ -30,7 +30,7 @@ internal static class ParkWidgets
         var button = go.AddComponent<Button>();
         if (onClick != null) button.OnClick.AddListener(onClick);
         float left = 30, right = size.X - 30;
-        if (glyph != null) left = size.Y * 0.9f;
+        if (glyph != null) left = size.Y * 0.8f;
         var t = Widgets.Node("Label", go.Transform);
         t.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(right - left, size.Y * 0.66f), new Vector2((left + right) / 2 - size.X / 2, 6));
         Label(t, label, size.Y * 0.42f, Color.White);

@@ -39,7 +39,7 @@ internal abstract class Scenario
     /// <summary>Every scene, fresh; BONEVALE_BENCH_SCENES (ids, comma separated) keeps only some, to look at one closely.</summary>
     public static Scenario[] All(bool ignoreFilter = false)
     {
-        var all = new Scenario[] { new LoadingScenario(), new MenuScenario(), new PuzzleScenario(), new WinScenario(), new CityScenario(), new FinishedScenario() };
+        var all = new Scenario[] { new LoadingScenario(), new MenuScenario(), new PuzzleScenario(), new WinScenario(), new CityScenario(), new ParkFullScenario(), new FinishedScenario() };
         var only = Environment.GetEnvironmentVariable("BONEVALE_BENCH_SCENES");
         if (ignoreFilter || string.IsNullOrWhiteSpace(only)) return all;
         var ids = only.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -403,6 +403,62 @@ internal sealed class CityScenario : Scenario
     }
 
     public override bool InScene(IBenchHost h) => Play.ActiveScene(h.World) == Play.City;
+}
+
+/// <summary>
+/// The park at its fullest: a player at level 30 with every house at its last stage and every decoration, so 30
+/// dinosaurs stand about and 100 visitors walk the roads; the camera at its start, where most of it is in view.
+/// </summary>
+internal sealed class ParkFullScenario : Scenario
+{
+    public override string Id => "parkfull";
+    public override string Title => "CityGameplay at its fullest";
+
+    public override void Seed(KeyValueStore store, World world)
+    {
+        base.Seed(store, world);
+        store.SetInt("LevelCampaign", 30);
+        var houses = JsonNode.Parse(world.Resources.Load<TextAsset>(Bonevale.Game.Park.CityModeController.HouseDataPath).Text);
+        var built = JsonNode.NewArray();
+        foreach (var house in houses)
+        {
+            var entry = JsonNode.NewObject();
+            entry["Level"] = house["LevelCost"].Count - 1;
+            entry["Status"] = "Unlock";
+            built.Add(entry);
+        }
+        store.SetString("HouseSave", built.ToString());
+        var decors = JsonNode.Parse(world.Resources.Load<TextAsset>(Bonevale.Game.Park.CityModeController.DecorDataPath).Text);
+        var owned = JsonNode.NewArray();
+        foreach (var decor in decors)
+        {
+            var entry = JsonNode.NewObject();
+            entry["Status"] = "Unlock";
+            entry["Value"] = decor["Value"].AsInt;
+            owned.Add(entry);
+        }
+        store.SetString("DecorSave", owned.ToString());
+    }
+
+    public override string? Prepare(IBenchHost h)
+    {
+        var why = Play.ToMenu(h);
+        if (why != null) return why;
+        var load = h.World.Scenes.LoadAsync(Play.City);
+        if (!Player.Until(h, () => load.IsDone, 5f)) return "\"CityGameplay\" did not load";
+        // the park's refresh, the visitors setting off, the bubbles' first count
+        Player.Seconds(h, 1.5f);
+        var city = h.World.Services.Get<Bonevale.Game.Park.CityModeController>();
+        if (city?.peoplePos == null) return "the park has no visitors";
+        int walking = city.peoplePos.Children.Count(v => v.GameObject.ActiveSelf);
+        int dinos = city.cityTransform!.Child("4").Children.Count(d => d.GameObject.ActiveSelf);
+        if (walking != 100 || dinos != 30) return $"the park shows {walking} visitors and {dinos} dinosaurs, not 100 and 30";
+        return null;
+    }
+
+    public override bool InScene(IBenchHost h) => Play.ActiveScene(h.World) == Play.City;
+
+    public override string? Note => "100 visitors walking, three houses at their last stage, eight decorations, 30 dinosaurs";
 }
 
 /// <summary>
