@@ -360,6 +360,9 @@ public sealed partial class RaylibRenderer : IDisposable
         program.SetVec4("_ScreenParams", new Vector4(targetWidth, targetHeight, 1 + 1f / Math.Max(1, targetWidth), 1 + 1f / Math.Max(1, targetHeight)));
         if (program.Has("_Rim")) program.SetFloat("_Rim", mat?.GetFloat("_Rim", 0.18f) ?? 0.18f);
         if (program.Has("_Gloss")) program.SetFloat("_Gloss", mat?.GetFloat("_Gloss", 0.12f) ?? 0.12f);
+        // a program keeps a value between draws: one material's depth cue must not carry over to the next
+        if (program.Has(Material.DepthCue)) program.SetFloat(Material.DepthCue, mat?.GetFloat(Material.DepthCue, 0) ?? 0);
+        if (program.Has(Material.DepthRange)) program.SetFloat(Material.DepthRange, mat?.GetFloat(Material.DepthRange, 1) ?? 1);
         foreach (var (name, value) in globals)
         {
             if (value is float f) program.SetFloat(name, f);
@@ -413,6 +416,7 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         ApplyLighting(program, pass);
         ApplyMaterial(program, mat, flip);
+        if (program.Has("_DepthOrigin")) program.SetVec3("_DepthOrigin", (mr.DepthCueOrigin ?? mr.Transform).Position);
         var extra = ExtraTextures(program, mat, currentResolver);
         BeginBlend(program.Blend);
         unsafe

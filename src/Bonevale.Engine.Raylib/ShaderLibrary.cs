@@ -141,10 +141,17 @@ public static class ShaderLibrary
         uniform vec3 viewDir;
         uniform float _Rim;
         uniform float _Gloss;
+        uniform float _DepthCue;
+        uniform float _DepthRange;
+        uniform vec3 _DepthOrigin;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // depth cue: the side of the object towards the viewer lighter, the far side darker, so a turned
+            // object shows which way it turns (an orthographic view alone cannot)
+            float toward = dot(fragPosition - _DepthOrigin, viewDir) / max(_DepthRange, 1e-3);
+            base.rgb *= 1.0 + 0.5 * _DepthCue * clamp(toward, -1.0, 1.0);
             vec3 n = fragNormal;
             float len = length(n);
             n = len > 1e-5 ? n / len : viewDir;

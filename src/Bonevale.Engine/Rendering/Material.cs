@@ -15,6 +15,13 @@ public sealed class Material
     public readonly Dictionary<string, Color> Colors = new();
     public readonly Dictionary<string, Texture> Textures = new();
 
+    /// <summary>
+    /// Lit materials: how much lighter the side of an object towards the viewer is drawn than its far side (0 none,
+    /// 0.5 a quarter lighter and a quarter darker), over <see cref="DepthRange"/> world units either side of the
+    /// object's origin.
+    /// </summary>
+    public const string DepthCue = "_DepthCue", DepthRange = "_DepthRange";
+
     public Material(string shader = "Lit", string name = "Material") { Shader = shader; Name = name; }
 
     public Material(Material other)

@@ -46,6 +46,19 @@ public static class SkinArt
         resources.RegisterFactory(TraySlotMaterialPath, () => new Material("Unlit", "TraySlot"));
     }
 
+    /// <summary>
+    /// The bones' depth cue: the end of a bone towards the player lighter, the far end darker, so each of the
+    /// skeleton's four views (and a tray bone's view) shows which way the skeleton is turned. Without it the
+    /// views that differ by a turn towards or away from the player draw almost the same picture.
+    /// </summary>
+    public const float BoneDepthCue = 0.9f, BoneDepthRange = 3f;
+
     static void RegisterMaterial(Resources resources, string path, string name) =>
-        resources.RegisterFactory(path, () => new Material("Lit", name) { MainTexture = SkinTextures.Get(0, 0) });
+        resources.RegisterFactory(path, () =>
+        {
+            var material = new Material("Lit", name) { MainTexture = SkinTextures.Get(0, 0) };
+            material.SetFloat(Material.DepthCue, BoneDepthCue);
+            material.SetFloat(Material.DepthRange, BoneDepthRange);
+            return material;
+        });
 }

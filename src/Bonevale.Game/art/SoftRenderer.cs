@@ -67,11 +67,11 @@ public sealed class SoftRenderer : IDisposable
         {
             if (!r.Visible || r.Mesh == null) continue;
             if (!includeInactive && !r.GameObject.ActiveInHierarchy) continue;
-            DrawMesh(r.Mesh, r.Transform.LocalToWorld, r.SharedMaterial);
+            DrawMesh(r.Mesh, r.Transform.LocalToWorld, r.SharedMaterial, r.DepthCueOrigin?.Position);
         }
     }
 
-    public void DrawMesh(Mesh mesh, Matrix4x4 world, Material? material)
+    public void DrawMesh(Mesh mesh, Matrix4x4 world, Material? material, Vector3? depthOrigin = null)
     {
         int W = w * ss, H = h * ss;
         float halfW = HalfHeight * w / h;
@@ -80,6 +80,9 @@ public sealed class SoftRenderer : IDisposable
         bool lit = material == null || material.Shader != "Unlit";
         float gloss = material?.GetFloat("Gloss", 0) ?? 0;
         float glow = material?.GetFloat("Glow", 0) ?? 0;
+        float depthCue = material?.GetFloat(Material.DepthCue, 0) ?? 0;
+        float depthRange = MathF.Max(1e-3f, material?.GetFloat(Material.DepthRange, 1) ?? 1);
+        float originZ = depthOrigin?.Z ?? world.Translation.Z;
         Matrix4x4.Invert(world, out var inv);
         var nm = Matrix4x4.Transpose(inv);
 
@@ -131,6 +134,12 @@ public sealed class SoftRenderer : IDisposable
                     int idx = y * W + x;
                     if (z <= depth[idx]) continue;
                     var col = tint * (c0 * w0 + c1 * w1 + c2 * w2);
+                    // the depth cue of the lit shader: nearer than the object's origin lighter, farther darker
+                    if (depthCue > 0)
+                    {
+                        float cue = 1 + 0.5f * depthCue * Math.Clamp((z - originZ) / depthRange, -1, 1);
+                        col = new Vector4(col.X * cue, col.Y * cue, col.Z * cue, col.W);
+                    }
                     if (tex != null)
                     {
                         var u = uv0 * w0 + uv1 * w1 + uv2 * w2;

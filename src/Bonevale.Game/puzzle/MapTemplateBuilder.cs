@@ -112,6 +112,8 @@ public static class MapTemplateBuilder
             {
                 var placed = BoneObject(b.Source.Name, bt.Transform, b.Mesh, boneMaterial, visible: true);
                 placed.Transform.LocalPosition = b.Center;
+                // the whole skeleton is lighter towards the player, so each view shows which way it is turned
+                placed.GetComponentInChildren<MeshRenderer>()!.DepthCueOrigin = skeleton.Transform;
                 placed.SetActive(false);
 
                 var target = new GameObject(b.Source.Name, tt.Transform);
@@ -154,6 +156,10 @@ public static class MapTemplateBuilder
                 slot.Transform.LocalPosition = new Vector3(layout.Slots[b], 0);
                 var movable = BoneObject(bone.Source.Name, slot.Transform, bone.Mesh, boneMaterial, visible: true, withAnchor: bone.Anchor - bone.Center);
                 movable.Transform.LocalEulerAngles = ViewAngles[(b + t) % 4];
+                // where the skeleton's root would be: the tray bone is shaded as its place in the skeleton is in the same view
+                var depthOrigin = new GameObject("DepthOrigin", movable.Transform);
+                depthOrigin.Transform.LocalPosition = -bone.Center;
+                movable.GetComponentInChildren<MeshRenderer>()!.DepthCueOrigin = depthOrigin.Transform;
                 // a small bone is shown larger while it waits; it takes its true size when it leaves the tray
                 movable.Transform.LocalScale = new Vector3(layout.Scale[b]);
                 // a soft round pad under the bone, hidden with its slot
