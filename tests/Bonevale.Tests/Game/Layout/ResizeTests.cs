@@ -13,6 +13,9 @@ public sealed class ResizeTests
         "puzzle" => PuzzleScene(width, height),
         "menu" => PuzzleScene(width, height, menu: true),
         "park" => Scene("CityGameplay", width, height),
+        "loading" => Scene("LoadingScene", width, height, 1f),
+        // a first-time player: the tutorial's captions and hand over the first level
+        "tutorial" => PuzzleScene(width, height, store: KeyValueStore.InMemory()),
         _ => throw new ArgumentException(what),
     };
 
@@ -23,6 +26,9 @@ public sealed class ResizeTests
     [InlineData("menu", 540, 960, 1280, 720)]
     [InlineData("menu", 1920, 1080, 540, 960)]
     [InlineData("park", 540, 960, 1920, 1080)]
+    [InlineData("loading", 540, 960, 2560, 1440)]
+    [InlineData("tutorial", 540, 960, 1280, 720)]
+    [InlineData("tutorial", 1920, 1080, 1080, 1920)]
     public void AResizedSceneMatchesOneStartedAtTheNewSize(string what, int w0, int h0, int w1, int h1)
     {
         using var resized = Start(what, w0, h0);
@@ -73,6 +79,6 @@ public sealed class ResizeTests
             foreach (var tray in map.Child("1/0/0/0").Children)
                 foreach (var slot in tray.GetChild(0).Children)
                     slots.Add(OnScreen(slot.Position));
-        return (Camera.Main!.OrthographicSize, UIController.instance!.rateScreenToCamera, Widgets(world), slots);
+        return (Camera.Main?.OrthographicSize ?? 0, UIController.instance?.rateScreenToCamera ?? 0, Widgets(world), slots);
     }
 }
