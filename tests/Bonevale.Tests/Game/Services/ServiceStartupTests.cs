@@ -177,7 +177,8 @@ public sealed class ServiceStartupTests
             .Route("/config", answer);
         var host = Start(server.Url("/geo"), server.Url("/platform"), server.Url("/config"), timeoutSeconds: 0.5, limitBytes: 32 * 1024);
 
-        Assert.True(host.RunUntilReal(() => Controller.platformWork.IsCompleted, 10), $"the {what} fetch never ended");
+        // the failed lookup's shipped copy and the fetch may end in either order
+        Assert.True(host.RunUntilReal(() => Controller.platformWork.IsCompleted && Controller.documentsApplied >= 1), $"the {what} fetch never ended");
         host.Step(3);
         // the shipped copy the failed lookup applied is still what serves
         Assert.Equal(1, Controller.documentsApplied);
