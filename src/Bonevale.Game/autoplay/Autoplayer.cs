@@ -154,6 +154,12 @@ public sealed partial class Autoplayer
         if (scene == null) return null;
         // a video covers everything: it is watched to its end, then closed
         var advert = world.FindComponent<AdvertScreen>();
+        // a network's reports still on their way from its own thread: the game has not heard how the video ended
+        if (world.FindComponent<AdNetworks>() is { } networks && networks.admob.reportsPending > 0)
+        {
+            rest = RestFrames;
+            return null;
+        }
         if (advert != null && advert.isShowing)
         {
             if (!advert.hasEnded || advert.cover == null) return null;

@@ -11,7 +11,7 @@ public sealed class AdmobStandIn : StandInNetwork
 {
     readonly SerialWorker worker = new();
 
-    public AdmobStandIn(AdNetworks hub) : base(hub, "ADMOB", new AdvertLook("ADMOB", Color.Hex("#F2B233"), Color.Hex("#7FC8E8"), Color.Hex("#E0A35A")))
+    public AdmobStandIn(AdNetworks hub) : base(hub, "ADMOB", new AdvertLook("ADMOB", Color.Hex("#F2B233"), Color.Hex("#7FC8E8"), Color.Hex("#E0A35A")), seed: 11)
     {
         RewardedVideo = new AdmobRewardedVideo(this);
     }

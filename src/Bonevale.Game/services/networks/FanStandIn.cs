@@ -9,7 +9,7 @@ namespace Bonevale.Game.Services.Networks;
 /// </summary>
 public sealed class FanStandIn : StandInNetwork
 {
-    public FanStandIn(AdNetworks hub) : base(hub, "FAN", new AdvertLook("FAN", Color.Hex("#4C7BD9"), Color.Hex("#9FD3F0"), Color.Hex("#7DBB5C"))) { }
+    public FanStandIn(AdNetworks hub) : base(hub, "FAN", new AdvertLook("FAN", Color.Hex("#4C7BD9"), Color.Hex("#9FD3F0"), Color.Hex("#7DBB5C")), seed: 23) { }
 
     public bool IsInitialized { get; private set; }
 

@@ -17,8 +17,9 @@ public abstract class StandInNetwork
     public AdvertLook Look { get; }
 
     public float minLoadSeconds = 1.2f, maxLoadSeconds = 3.0f;
-    /// <summary>The chance that a load fails with "no fill".</summary>
-    public double failChance = 0.12;
+    /// <summary>Every this many loads one fails with "no fill" (0: none does). A fixed rhythm rather than a
+    /// chance, so a run of the game, and of its autoplay, goes the same way every time.</summary>
+    public int failEvery = 7;
     /// <summary>The next loads that fail whatever the chance (tests, and the shape of a network outage).</summary>
     public int failNextLoads;
     public float videoSeconds = 5f;
@@ -26,13 +27,13 @@ public abstract class StandInNetwork
     /// <summary>Loads started and loads that failed, for tests and the log.</summary>
     public int loadsStarted, loadsFailed;
 
-    protected StandInNetwork(AdNetworks hub, string token, AdvertLook look)
+    protected StandInNetwork(AdNetworks hub, string token, AdvertLook look, int seed)
     {
         this.hub = hub;
         Token = token;
         Look = look;
-        // each run its own luck, as a real network's fill is
-        random = new Random();
+        // the delays vary from load to load, the same way in every run
+        random = new Random(seed);
     }
 
     protected float nextLoadDelay()
@@ -47,7 +48,7 @@ public abstract class StandInNetwork
         {
             loadsStarted++;
             if (failNextLoads > 0) { failNextLoads--; loadsFailed++; why = "no fill"; return true; }
-            if (random.NextDouble() < failChance) { loadsFailed++; why = "no fill"; return true; }
+            if (failEvery > 0 && loadsStarted % failEvery == 0) { loadsFailed++; why = "no fill"; return true; }
         }
         why = "";
         return false;

@@ -18,7 +18,7 @@ public sealed class UnityStandIn : StandInNetwork
 
     readonly Dictionary<string, bool> ready = new(), loading = new();
 
-    public UnityStandIn(AdNetworks hub) : base(hub, "UNITY", new AdvertLook("UNITY", Color.Hex("#3DBFA0"), Color.Hex("#B6E3C9"), Color.Hex("#C9A26A"))) { }
+    public UnityStandIn(AdNetworks hub) : base(hub, "UNITY", new AdvertLook("UNITY", Color.Hex("#3DBFA0"), Color.Hex("#B6E3C9"), Color.Hex("#C9A26A")), seed: 37) { }
 
     public bool IsInitialized { get; private set; }
     public string gameId { get; private set; } = "";

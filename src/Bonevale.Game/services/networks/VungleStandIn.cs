@@ -16,7 +16,7 @@ public sealed class VungleStandIn : StandInNetwork
     readonly Dictionary<string, bool> available = new(), loading = new();
     bool initializing;
 
-    public VungleStandIn(AdNetworks hub) : base(hub, "VUNGLE", new AdvertLook("VUNGLE", Color.Hex("#D9534F"), Color.Hex("#F4C38B"), Color.Hex("#B5774A"))) { }
+    public VungleStandIn(AdNetworks hub) : base(hub, "VUNGLE", new AdvertLook("VUNGLE", Color.Hex("#D9534F"), Color.Hex("#F4C38B"), Color.Hex("#B5774A")), seed: 53) { }
 
     public bool IsInitialized { get; private set; }
     public string appId { get; private set; } = "";

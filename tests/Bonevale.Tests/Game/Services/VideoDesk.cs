@@ -37,7 +37,7 @@ internal sealed class VideoDesk
     /// <summary>No network ever fails a load: tests say when one does.</summary>
     public static void Steady(HeadlessHost host)
     {
-        foreach (var n in new VideoDesk(host).Networks.all) n.failChance = 0;
+        foreach (var n in new VideoDesk(host).Networks.all) n.failEvery = 0;
     }
 
     public static VideoDesk Of(HeadlessHost host) => new(host);
