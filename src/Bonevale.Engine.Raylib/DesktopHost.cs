@@ -166,6 +166,10 @@ public sealed class DesktopHost : IDisposable
         SettleSize(width, height);
     }
 
+    /// <summary>F11: the window covers the monitor without borders, or comes back to its size; the world sees
+    /// the new size from the next frame, as after any resize.</summary>
+    public void ToggleFullScreen() => ToggleBorderlessWindowed();
+
     /// <summary>
     /// Waits (a second at most) for the window system to give the window its new size: until then raylib
     /// knows the size asked for but the surface still has the old one, and a frame drawn between would be
@@ -221,7 +225,7 @@ public sealed class DesktopHost : IDisposable
         if (Script != null) Script.Apply(World.Time.UnscaledTime, World.Input, h);
         else input.ReadPointer(World.Input, h);
         DesktopInput.ReadKeys(World.Input);
-        if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(Rl.KeyboardKey.F11)) ToggleFullScreen();
         World.Screen.FullScreen = IsWindowState(Rl.ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
         ReportSuspension();
 

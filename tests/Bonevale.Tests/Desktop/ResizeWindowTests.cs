@@ -44,4 +44,35 @@ public class ResizeWindowTests
         host.SetWindowSize(540, 960);
         host.RunFrame();
     }
+
+    [WindowFact]
+    public void FullScreenAndBackRefitTheLevelEachTime()
+    {
+        using var host = new DesktopHost(HudFixtures.DoneStore(), options: new DesktopHostOptions
+        {
+            ReuseWindow = true, Width = 540, Height = 960, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
+            CachePath = Path.Combine(Path.GetTempPath(), "bonevale-test-cache"),
+        });
+        BonevaleGame.Setup(host.World, new GameOptions());
+        host.World.Scenes.Load("Gameplay");
+        CrossSceneState.instance!.eventPlay = true;
+        for (int i = 0; i < 120 && GameplayController.instance?.mapBoneTarget == null; i++) host.RunFrame();
+
+        host.ToggleFullScreen();
+        for (int i = 0; i < 60 && (host.World.Screen.Width, host.World.Screen.Height) == (540, 960); i++) host.RunFrame();
+        host.RunFrame();
+        int w = host.World.Screen.Width, h = host.World.Screen.Height;
+        Assert.True(host.World.Screen.FullScreen && (w, h) != (540, 960), $"full screen is {w}x{h}");
+        // the monitor's shape decides; either way the play column fills the height or the width
+        float expected = ScreenFitting.isTall(w, h) ? h / (float)w * 0.6f * 9f : 9.6f;
+        Assert.Equal(expected, Camera.Main!.OrthographicSize, 3);
+        Assert.Equal(ScreenFitting.isTall(w, h) ? 0f : 1f, UIController.instance!.canvas[0].GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+
+        host.ToggleFullScreen();
+        for (int i = 0; i < 60 && (host.World.Screen.Width, host.World.Screen.Height) != (540, 960); i++) host.RunFrame();
+        host.RunFrame();
+        Assert.Equal((540, 960), (host.World.Screen.Width, host.World.Screen.Height));
+        Assert.Equal(9.6f, Camera.Main!.OrthographicSize, 3);
+        Assert.Equal(0f, UIController.instance!.canvas[0].GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+    }
 }
