@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bonevale.Engine;
 using Bonevale.Game.Art.UI;
+using Bonevale.Game.Puzzle;
 using Bonevale.Game.UI;
 
 namespace Bonevale.Game.Scenes;
@@ -22,7 +23,8 @@ public enum HudKind { Puzzle, Park }
 ///     3 NotificationLine     noticationTextPanel; 0 Text (noticationText); hides itself
 ///     4 FPS                  FPSText (with --dev only)
 ///   1 PanelCanvas            overlay, order 50
-///     0 PausePanel           pausePanel: dim; 0 Card: 0 Title, 1 Resume, 2 Settings, 3 Park (puzzle) / Dig site (park)
+///     0 PausePanel           pausePanel: dim; 0 Card: 0 Title, 1 Resume, 2 Settings, 3 Park (puzzle) / Dig site (park),
+///                              4 Markers (the colour-safe switch: 0 label, 1 off marker, 2 on marker)
 ///     1 SettingPanel         settingPanel: dim; 0 Card:
 ///                              0 Title, 1 Close, 2 Sound row, 3 Music row, 4 Follow row (0 links, 1 thanks note),
 ///                              5 Vibration row; every row: 0 label, 1 off marker, 2 on marker
@@ -189,36 +191,94 @@ public static class HudBuilder
     static GameObject BuildPausePanel(Transform canvas, UIController hud, HudKind kind)
     {
         var panel = Dim(canvas, "PausePanel");
-        var card = CardNode(panel.Transform, new Vector2(820, 860));
-        Title(card.Transform, "Paused", 360);
-        TextButton(card.Transform, "Resume", HudArt.ButtonGreen, "Resume", HudArt.PlayGlyph, Center, new Vector2(0, 150), new Vector2(600, 150), () =>
+        var card = CardNode(panel.Transform, new Vector2(820, 1040));
+        Title(card.Transform, "Paused", 450);
+        TextButton(card.Transform, "Resume", HudArt.ButtonGreen, "Resume", HudArt.PlayGlyph, Center, new Vector2(0, 240), new Vector2(600, 150), () =>
         {
             hud.buttonMusic();
             hud.showInterPause();
             // the tutorial's pause panel closes too: resuming must always resume
             panel.SetActive(false);
         });
-        TextButton(card.Transform, "Settings", HudArt.ButtonBlue, "Settings", HudArt.Gear, Center, new Vector2(0, -20), new Vector2(600, 150), () =>
+        TextButton(card.Transform, "Settings", HudArt.ButtonBlue, "Settings", HudArt.Gear, Center, new Vector2(0, 70), new Vector2(600, 150), () =>
         {
             hud.buttonMusic();
             hud.openSettingPanel();
         });
         if (kind == HudKind.Puzzle)
-            TextButton(card.Transform, "Park", HudArt.ButtonOrange, "Dino Park", HudArt.FootprintGlyph, Center, new Vector2(0, -190), new Vector2(600, 150), () =>
+            TextButton(card.Transform, "Park", HudArt.ButtonOrange, "Dino Park", HudArt.FootprintGlyph, Center, new Vector2(0, -100), new Vector2(600, 150), () =>
             {
                 hud.buttonMusic();
                 panel.SetActive(false);
                 hud.reset(2);
             });
         else
-            TextButton(card.Transform, "DigSite", HudArt.ButtonOrange, "Dig site", HudArt.BoneGlyph, Center, new Vector2(0, -190), new Vector2(600, 150), () =>
+            TextButton(card.Transform, "DigSite", HudArt.ButtonOrange, "Dig site", HudArt.BoneGlyph, Center, new Vector2(0, -100), new Vector2(600, 150), () =>
             {
                 hud.buttonMusic();
                 panel.SetActive(false);
                 hud.play();
             });
+        MarkerRow(card.Transform, hud, -310);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// The colour-safe switch: the two marker colours as two little bones, the pair's name, and on/off. It
+    /// swaps the usual red and green for a pair that red–green colour-blind players tell apart.
+    /// </summary>
+    static void MarkerRow(Transform card, UIController hud, float y)
+    {
+        var row = Node("Markers", card);
+        row.Rect().Place(Center, new Vector2(700, 170), new Vector2(0, y));
+        var bg = row.AddComponent<Image>();
+        bg.Sprite = HudArt.Pill;
+        bg.Type = ImageType.Sliced;
+        bg.Color = new Color(1, 1, 1, 0.18f);
+        row.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            hud.buttonMusic();
+            MarkerPalette.toggle();
+        });
+
+        var label = Node("Label", row.Transform);
+        label.Rect().Stretch();
+        var swatch = Node("Swatch", label.Transform);
+        swatch.Rect().Place(new Vector2(0, 0.5f), new Vector2(124, 124), new Vector2(84, 0));
+        Widgets.Image(swatch, HudArt.Pill, HudArt.DeepBrown.WithAlpha(0.85f)).Type = ImageType.Sliced;
+        var still = SwatchBone(swatch.Transform, "StillToPlace", new Vector2(-16, 18));
+        var here = SwatchBone(swatch.Transform, "GoesHere", new Vector2(16, -18));
+
+        var title = Node("Text", label.Transform);
+        title.Rect().Place(new Vector2(0, 0.5f), new Vector2(330, 70), new Vector2(166, 26), new Vector2(0, 0.5f));
+        var t = Widgets.Text(title, "Colour-safe", 46, HudArt.DeepBrown, FontStyle.Bold);
+        t.Alignment = TextAnchor.MiddleLeft;
+        var pairNode = Node("Pair", label.Transform);
+        pairNode.Rect().Place(new Vector2(0, 0.5f), new Vector2(330, 50), new Vector2(166, -36), new Vector2(0, 0.5f));
+        var pairName = Widgets.Text(pairNode, "", 36, HudArt.Bark, FontStyle.Bold);
+        pairName.Alignment = TextAnchor.MiddleLeft;
+
+        var off = Marker(row.Transform, "Off", HudArt.ButtonGray, "OFF");
+        var on = Marker(row.Transform, "On", HudArt.ButtonGreen, "ON");
+        row.AddComponent<MarkerColours>().onPalette = pair =>
+        {
+            still.Color = pair.stillToPlace.WithAlpha(1);
+            here.Color = pair.goesHere.WithAlpha(1);
+            pairName.Value = pair.name;
+            bool safe = MarkerPalette.colourSafe();
+            on.SetActive(safe);
+            off.SetActive(!safe);
+        };
+    }
+
+    static Image SwatchBone(Transform swatch, string name, Vector2 offset)
+    {
+        var bone = Node(name, swatch);
+        bone.Rect().Place(Center, new Vector2(92, 92), offset);
+        var image = Widgets.Image(bone, HudArt.BoneGlyph);
+        image.PreserveAspect = true;
+        return image;
     }
 
     static GameObject BuildSettingPanel(Transform canvas, UIController hud)

@@ -8,7 +8,8 @@ namespace Bonevale.Game.Scenes;
 /// The puzzle part of "Gameplay", added after the state objects:
 /// <code>
 /// Main Camera          orthographic, centred on the map root, looking down -z
-///   CameraHighlight    draws only the outlines (Outliner: group 0 red markers, group 1 green markers)
+///   CameraHighlight    draws only the outlines (Outliner: group 0 red markers, group 1 green markers, in the
+///                      chosen MarkerPalette's colours)
 /// Light                the one directional light, from the upper left, in front
 /// Hall                 the museum wall behind the skeleton
 /// GameplayController   GameplayController (the level's map becomes a root of its own when built)
@@ -29,8 +30,6 @@ public static class PuzzleSceneBuilder
 {
     /// <summary>Where the camera sits: in front of everything the map puts between z -10 and 10.</summary>
     public const float CameraZ = 30f;
-    public static readonly Color SoftRed = new(1f, 0.32f, 0.28f, 0.9f);
-    public static readonly Color SoftGreen = new(0.35f, 1f, 0.45f, 0.95f);
 
     public static void Build(Scene scene)
     {
@@ -71,7 +70,8 @@ public static class PuzzleSceneBuilder
         hc.OrthographicSize = cam.OrthographicSize;
         highlight.AddComponent<SameView>().source = cam;
         var outliner = highlight.AddComponent<Outliner>();
-        outliner.outlineColor = new List<Color> { SoftRed, SoftGreen };
+        // group 0 still to place, group 1 goes here, in the colours the player chose
+        MarkerColours.For(outliner);
         outliner.blurSize = new List<float> { 9f, 12f };
         return cam;
     }
