@@ -23,8 +23,8 @@ public sealed partial class Autoplayer
     /// <summary>Whether a won level's panel should lead to the park rather than to the next level.</summary>
     bool wantsPark()
     {
-        if (Turtorial.currentStep() == ParkTutorialSteps.First) return true;
-        if (!Turtorial.isDone()) return false;
+        // before the tutorial is finished the park is the only way on from a won level
+        if (!Turtorial.isDone()) return true;
         if (LevelsWon - levelsWonAtLastVisit < LevelsBetweenParkVisits) return false;
         return anythingAffordable();
     }

@@ -235,6 +235,9 @@ public sealed partial class GameplayController
         // the way on appears once the boxes are open, so the next level cannot start under the sequence
         if (winPanel != null && winPanel.TryChild(WinButtonsPath, out _) is { } buttons)
         {
+            // until the tutorial is finished a win leads to the park, where its last steps are: a player who
+            // played on past them would lose the save to the tutorial's start-over at the next launch
+            if (buttons.ChildCount > 0) buttons.GetChild(0).GameObject.SetActive(Turtorial.isDone());
             buttons.GameObject.SetActive(true);
             hud.popupScale(buttons.GameObject);
         }

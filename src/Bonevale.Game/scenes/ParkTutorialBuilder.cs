@@ -61,7 +61,8 @@ public static class ParkTutorialBuilder
     {
         int current = Turtorial.currentStep();
         if (current < FirstParkStep || current > i) return;
-        Turtorial.mark(i);
+        // one by one, so the overlay of each step passed on the way goes too, not only the last one's
+        for (int step = current; step <= i; step++) Turtorial.mark(step);
     }
 
     static void Caption(Transform parent, string text)

@@ -15,8 +15,8 @@ namespace Bonevale.Game.Scenes;
 ///     3 Step3          the hand drags the next bone once the view fits
 ///     4 Step4          an arrow at the tray: finish the skeleton
 ///     5 Step5          the hand taps the free reward egg (shown only over the eggs)
-///     6 Step6          the hand taps the way to the park (shown only over a panel that has one)
-///     7 .. 10          in the park: build, collect, decorate, back to digging
+///     6 .. 10          the hand taps the way to the park (shown only over a panel that has one): steps 6 to 10
+///                      are played in the park, whose own tutorial object shows them there
 /// </code>
 /// Each overlay holds a caption card (child 0, its text at 0/0) and a pointer (child 1). None of them takes a
 /// touch: the game under them plays on. Steps 1 to 4 hide while a panel covers the level.
@@ -32,10 +32,11 @@ public static class TutorialPanelBuilder
         "Place every bone to finish the dinosaur",
         "Tap an egg to claim your prize!",
         "Your dinosaur is waiting in the park:\nlet's visit it!",
-        "Build your first house",
-        "Tap the house to collect its gems",
-        "Decorate the park with your stars",
-        "Back to the dig site\nfor the next dinosaur!",
+        // the park's own steps are shown in the park; here they lead back to it
+        "Your park is waiting:\nlet's finish setting it up!",
+        "Your park is waiting:\nlet's finish setting it up!",
+        "Your park is waiting:\nlet's finish setting it up!",
+        "Your park is waiting:\nlet's finish setting it up!",
     };
 
     public const int StepCount = 11;
@@ -54,10 +55,10 @@ public static class TutorialPanelBuilder
             var step = Widgets.Node($"Step{i}", panel.Transform);
             step.Rect().Stretch();
             if (i == 0) BeginControl(step, tutorial);
-            else if (i <= 6) step.AddComponent<PuzzleOverlay>().shownWhile = i switch
+            else step.AddComponent<PuzzleOverlay>().shownWhile = i switch
             {
                 5 => PuzzleOverlay.Shown.OverRewardBoxes,
-                6 => PuzzleOverlay.Shown.OverParkButton,
+                >= 6 => PuzzleOverlay.Shown.OverParkButton,
                 _ => PuzzleOverlay.Shown.WhilePlaying,
             };
             // the eggs' caption goes under them, clear of their panel's title
@@ -100,8 +101,6 @@ public static class TutorialPanelBuilder
         var rest = step switch
         {
             0 => new Vector2(40, -170),
-            9 => new Vector2(330, -620),
-            10 => new Vector2(0, -700),
             _ => new Vector2(0, -150),
         };
         go.Rect().Place(new Vector2(0.5f, 0.5f), arrow ? new Vector2(120, 150) : new Vector2(160, 200), rest, arrow ? new Vector2(0.5f, 0.05f) : new Vector2(0.5f, 0.88f));
@@ -128,7 +127,7 @@ public static class TutorialPanelBuilder
                 pointer.findTarget = () => PuzzleOverlay.freeRewardBox(gc);
                 pointer.cycle = 1.2f;
                 break;
-            case 6:
+            case >= 6:
                 pointer.mode = TutorialPointer.Mode.TapWidget;
                 pointer.findTarget = () => PuzzleOverlay.parkButton(gc);
                 pointer.cycle = 1.2f;

@@ -155,7 +155,10 @@ public sealed class CompletionTests
 
         // the reward boxes that opened over the panel have tests of their own; here they are put away
         p.Gc.winBoxPanel?.GameObject.SetActive(false);
-        TapWhenShown(p, WinPanelsBuilder.NextLevelButton);
+        // before the tutorial is finished the way on is the park, where its last steps are
+        Assert.False(Shown(panel.Child(GameplayController.WinButtonsPath + "/0")));
+        Assert.True(Shown(panel.Child(GameplayController.WinButtonsPath + "/1")));
+        p.Gc.nextLevel();
         Assert.True(p.Host.RunUntil(() => p.Gc.mapBoneTarget != null && p.Gc.mapBoneTarget != map, 2f), "no next level");
         p.Host.RunSeconds(0.3f);
         Assert.True(map.GameObject.IsDestroyed);

@@ -72,6 +72,20 @@ public sealed class ParkTutorialTests
     }
 
     [Fact]
+    public void BuildingFromAHousesPageBeforeOpeningTheMenuPassesBothStepsAndLeavesNeitherOverlayUp()
+    {
+        var p = ParkStage.Start(tutorialDone: false, values: new (string, object)[] { ("Turtorial", FlagsDoneTo(5)), ("Star", 2), ("Diamond", 290), ("LevelCampaign", 1) });
+        Assert.True(p.Host.RunUntil(() => Overlay(6).GameObject.ActiveSelf, 1f));
+        p.TapWorld(p.City.cityTransform!.Child("1/0"));
+        p.Host.RunSeconds(0.6f);
+        p.Tap(p.City.houseBuildPanel!.Child("1/0/2"));
+        Assert.Equal(8, Turtorial.currentStep());
+        Assert.False(Overlay(6).GameObject.ActiveSelf);
+        Assert.False(Overlay(7).GameObject.ActiveSelf);
+        Assert.True(p.Host.RunUntil(() => Overlay(8).GameObject.ActiveSelf, 1f));
+    }
+
+    [Fact]
     public void ATutorialStoppedInTheParkStartsTheSaveOverAtTheNextLaunch()
     {
         var store = GameHost.StoreWith(("Turtorial", FlagsDoneTo(7)), ("Star", 9), ("Diamond", 500), ("LevelCampaign", 1));

@@ -157,11 +157,13 @@ public sealed class TutorialOverlayTests
         p.Host.Step();
         Assert.True(Over(Hand(6), CompletionFixtures.Find(p, WinPanelsBuilder.ParkLevelButton).Transform), $"the hand at {Hand(6)} is not on the park button");
 
-        // the next level: no panel with a way to the park, so no overlay over the level
-        CompletionFixtures.TapWhenShown(p, WinPanelsBuilder.NextLevelButton);
-        Assert.True(p.Host.RunUntil(() => !p.Gc.winPanel!.GameObject.ActiveInHierarchy, 3));
-        p.Host.RunSeconds(1f);
-        Assert.True(Overlay(6).GameObject.ActiveSelf);
-        Assert.False(Seen(6), "the park's step shows over the next level");
+        // the park is the only way on until the tutorial is finished there
+        Assert.False(CompletionFixtures.Find(p, WinPanelsBuilder.NextLevelButton).ActiveSelf);
+
+        // a player who came back from the park part-way through its steps is led back to it, not left to play on
+        Turtorial.mark(7);
+        p.Host.RunSeconds(0.4f);
+        Assert.True(Seen(8), "the park's later step did not show over the win panel");
+        Assert.True(Over(Hand(8), CompletionFixtures.Find(p, WinPanelsBuilder.ParkLevelButton).Transform), $"the hand at {Hand(8)} is not on the park button");
     }
 }
