@@ -4,12 +4,9 @@ namespace Bonevale.Engine.Desktop;
 
 public sealed partial class RaylibRenderer
 {
-    /// <summary>
-    /// On unless BONEVALE_VIEW_CULL=0: a mesh whose bounding box lies wholly outside a camera's view box is not
-    /// handed to the renderer. A software renderer transforms and clips every triangle it is given, seen or
-    /// not; a park wider than the screen (its wood, the dinosaurs and visitors at its far side) is mostly not.
-    /// </summary>
-    public static bool CullOutsideView { get; set; } = Environment.GetEnvironmentVariable("BONEVALE_VIEW_CULL") != "0";
+    // with Switches.CullOutsideView a mesh whose bounding box lies wholly outside a camera's view box is not
+    // handed to the renderer: a software renderer transforms and clips every triangle it is given, seen or not,
+    // and a park wider than the screen (its wood, the dinosaurs and visitors at its far side) is mostly not seen
 
     /// <summary>Meshes left out of the last frame for lying outside their camera's view.</summary>
     public int OutsideViewLastFrame { get; private set; }

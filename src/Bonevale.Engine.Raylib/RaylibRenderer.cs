@@ -85,6 +85,7 @@ public sealed partial class RaylibRenderer : IDisposable
         frame++;
         StandInDraws = 0;
         OutsideViewLastFrame = 0;
+        InstancedSavedLastFrame = 0;
         gpu.BeginFrame(frame);
         screenWidth = width; screenHeight = height;
         boundTarget = null; targetWidth = width; targetHeight = height;
@@ -275,7 +276,7 @@ public sealed partial class RaylibRenderer : IDisposable
         foreach (var mr in scene.Meshes)
         {
             if (!mr.Visible || mr.Mesh == null || !cam.DrawsLayer(mr.GameObject.Layer)) continue;
-            if (CullOutsideView && OutsideView(cam, mr, worldToCamera)) { OutsideViewLastFrame++; continue; }
+            if (Switches.CullOutsideView && OutsideView(cam, mr, worldToCamera)) { OutsideViewLastFrame++; continue; }
             var mat = mr.SharedMaterial;
             if (mat != null && mat.Color.A < 0.999f)
             {
@@ -290,10 +291,12 @@ public sealed partial class RaylibRenderer : IDisposable
                 NoteDepthDrawn(pass.Target, cam, mr);
                 continue;
             }
+            NoteDepthDrawn(pass.Target, cam, mr);
+            if (TryGroup(cam, mr, mat)) continue;
             if (Switches.CullOpaque) CullFacesTurnedAway(cam, mr.Transform.LocalToWorld);
             using (DrawProfile.Meshes ? DrawProfile.Begin("  opaque mesh ", mr.GameObject.Name) : default) DrawMesh(pass, mr, mat);
-            NoteDepthDrawn(pass.Target, cam, mr);
         }
+        DrawInstanceGroups(pass, cam);
         EndCulling();
         opaqueSection.Dispose();
         RunCommandBuffers(pass, CameraEvent.AfterForwardOpaque);

@@ -15,6 +15,10 @@ public sealed class RendererSwitches
     public bool CullOpaque { get; set; } = true;
     /// <summary>Opaque meshes wholly under an opaque overlay are not drawn (BONEVALE_OCCLUDERS).</summary>
     public bool HideUnderOverlays { get; set; } = true;
+    /// <summary>Opaque meshes whose box lies wholly outside the camera's view are not drawn (BONEVALE_VIEW_CULL).</summary>
+    public bool CullOutsideView { get; set; } = true;
+    /// <summary>Opaque copies of one mesh and material with an instanced program are drawn in one call (BONEVALE_INSTANCING).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Every switch on, except those the environment turns off with "0".</summary>
     public static RendererSwitches FromEnvironment() => new()
@@ -23,6 +27,8 @@ public sealed class RendererSwitches
         EarlyPasses = on("BONEVALE_EARLY_PASSES"),
         CullOpaque = on("BONEVALE_CULL"),
         HideUnderOverlays = on("BONEVALE_OCCLUDERS"),
+        CullOutsideView = on("BONEVALE_VIEW_CULL"),
+        Instancing = on("BONEVALE_INSTANCING"),
     };
 
     static bool on(string variable) => Environment.GetEnvironmentVariable(variable) != "0";

@@ -66,8 +66,34 @@ internal sealed class ShaderPrograms : IDisposable
             Warn(name, $"shader '{name}' did not compile (see the lines above); drawing it unlit");
             return name == ShaderLibrary.Unlit ? throw new InvalidOperationException("the built-in Unlit shader did not compile") : Alias(name, Get(ShaderLibrary.Unlit), source.Version);
         }
+        if (name.EndsWith(InstancedSuffix, StringComparison.Ordinal))
+        {
+            // an instanced program takes each copy's model matrix from the attribute raylib feeds per instance
+            unsafe { shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform"); }
+        }
         p = new ShaderProgram(name, shader, source.Blend, source.Version, owns: true);
         programs[name] = p;
+        return p;
+    }
+
+    /// <summary>What names a program's instanced variant: "ParkFlat" is drawn many copies at once by "ParkFlat.instanced".</summary>
+    public const string InstancedSuffix = ".instanced";
+
+    readonly Dictionary<string, bool> hasInstanced = new();
+
+    /// <summary>
+    /// The instanced variant of a material's program (its vertex shader reads "in mat4 instanceTransform" instead
+    /// of matModel, and "mvp" is the view and projection alone), or null when it has none or it does not compile.
+    /// </summary>
+    public ShaderProgram? GetInstanced(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var instanced = name + InstancedSuffix;
+        if (!hasInstanced.TryGetValue(name, out bool has))
+            hasInstanced[name] = has = ShaderLibrary.Get(instanced) != null || FromResources(instanced) != null;
+        if (!has) return null;
+        var p = Get(instanced);
+        if (!p.OwnsShader) { hasInstanced[name] = false; return null; }
         return p;
     }
 

@@ -58,15 +58,25 @@ public static class ArtSheetCommand
         // BONEVALE_ART_SHEET_FRAMES=N times N more frames, for a first look at what the page costs to draw
         if (int.TryParse(Environment.GetEnvironmentVariable("BONEVALE_ART_SHEET_FRAMES"), out int n) && n > 0)
         {
+            // BONEVALE_ART_SHEET_TOGGLE=NAME hides the objects whose name starts so every other 20 frames, to weigh them
+            var toggle = Environment.GetEnvironmentVariable("BONEVALE_ART_SHEET_TOGGLE");
+            var toggled = new List<GameObject>();
+            void Walk(Transform t) { if (t.GameObject.Name.StartsWith(toggle!, StringComparison.Ordinal)) toggled.Add(t.GameObject); foreach (var c in t.Children) Walk(c); }
+            if (!string.IsNullOrEmpty(toggle)) foreach (var r in host.World.Scenes.Active!.Roots) Walk(r.Transform);
             var times = new List<double>();
+            var without = new List<double>();
             for (int i = 0; i < n; i++)
             {
+                bool hide = toggled.Count > 0 && (i / 20) % 2 == 1;
+                foreach (var g in toggled) g.SetActive(!hide);
                 var t = System.Diagnostics.Stopwatch.StartNew();
                 host.RunFrame();
-                times.Add(t.Elapsed.TotalMilliseconds);
+                (hide ? without : times).Add(t.Elapsed.TotalMilliseconds);
             }
-            times.Sort();
-            Console.WriteLine($"frames {n}: median {times[n / 2]:F2} ms, p99 {times[Math.Min(n - 1, (int)(n * 0.99))]:F2} ms");
+            foreach (var g in toggled) g.SetActive(true);
+            static string Line(List<double> l) { l.Sort(); return l.Count == 0 ? "none" : $"median {l[l.Count / 2]:F2} ms, p99 {l[Math.Min(l.Count - 1, (int)(l.Count * 0.99))]:F2} ms"; }
+            Console.WriteLine($"frames {times.Count}: {Line(times)}");
+            if (toggled.Count > 0) Console.WriteLine($"frames without the {toggled.Count} '{toggle}' objects {without.Count}: {Line(without)}");
         }
         PngFile.Write(host.CaptureFrame(), file);
     }

@@ -65,12 +65,16 @@ public static class ParkArt
     /// <summary>The same for the dinosaurs: the head and the tail sway slowly, each animal in its own time.</summary>
     public static Material DinosaurMaterial => dinosaurMaterial.Value;
 
-    /// <summary>Ships the park's shader with the game's resources.</summary>
-    public static void Register(Resources resources) =>
-        resources.Register($"Shaders/{ShaderName}.glsl", new TextAsset($"{ShaderName}.glsl", ShaderText));
+    /// <summary>Ships the park's shader with the game's resources, and its variant that draws many copies in one call.</summary>
+    public static void Register(Resources resources)
+    {
+        resources.Register($"Shaders/{ShaderName}.glsl", new TextAsset($"{ShaderName}.glsl", ShaderText(instanced: false)));
+        resources.Register($"Shaders/{ShaderName}.instanced.glsl", new TextAsset($"{ShaderName}.instanced.glsl", ShaderText(instanced: true)));
+    }
 
-    // the lit shader's light, its soft wrap and a faint rim, worked out at the corners
-    const string ShaderText = """
+    // the lit shader's light, its soft wrap and a faint rim, worked out at the corners; the visitors' stride and the
+    // dinosaurs' sway move the corners first. The instanced variant takes each copy's matrix from an attribute.
+    static string ShaderText(bool instanced) => $$"""
         #blend none
         #shader vertex
         #version 330
@@ -78,9 +82,8 @@ public static class ParkArt
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
+        {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\n        uniform mat4 matNormal;")}}
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform float _Time;
         uniform float _Walk;
         uniform vec4 colDiffuse;
@@ -91,7 +94,7 @@ public static class ParkArt
         out vec3 fragColor;
         void main()
         {
-            vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
+            {{(instanced ? "mat4 model = instanceTransform;\n            vec3 n = mat3(model) * vertexNormal;" : "mat4 model = matModel;\n            vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));")}}
             float len = length(n);
             n = len > 1e-5 ? n / len : viewDir;
             float ndl = dot(n, -lightDir);
@@ -102,7 +105,7 @@ public static class ParkArt
             if (_Walk > 1.5)
             {
                 // a dinosaur stands along z, head toward +z: the neck and tail swing about the body
-                float phase = _Time * 1.1 + matModel[3].x * 0.9 + matModel[3].z * 1.3;
+                float phase = _Time * 1.1 + model[3].x * 0.9 + model[3].z * 1.3;
                 float head = clamp((p.z - 0.4) / 1.7, 0.0, 1.0);
                 float tail = clamp((-p.z - 0.6) / 1.5, 0.0, 1.0);
                 p.x += sin(phase) * 0.14 * head * head - sin(phase * 0.8 + 1.0) * 0.2 * tail * tail;
@@ -111,12 +114,12 @@ public static class ParkArt
             else if (_Walk > 0.5)
             {
                 // a stride of its own for each walker, from where it is; limbs swing about their pivots
-                float phase = _Time * 8.0 + matModel[3].x * 1.3 + matModel[3].z * 1.7;
+                float phase = _Time * 8.0 + model[3].x * 1.3 + model[3].z * 1.7;
                 float swing = sin(phase) * 0.5 * vertexTexCoord.x;
                 p.z += (vertexTexCoord.y - p.y) * swing;
                 p.y += abs(cos(phase)) * 0.035;
             }
-            gl_Position = mvp * vec4(p, 1.0);
+            gl_Position = mvp * {{(instanced ? "model * " : "")}}vec4(p, 1.0);
         }
         #shader fragment
         #version 330
@@ -127,6 +130,7 @@ public static class ParkArt
             finalColor = vec4(fragColor, 1.0);
         }
         """;
+
 
     /// <summary>A new object drawing <paramref name="mesh"/> with the park's material.</summary>
     public static GameObject Model(string name, Mesh mesh)
