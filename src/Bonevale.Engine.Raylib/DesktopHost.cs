@@ -318,12 +318,22 @@ public sealed class DesktopHost : IDisposable
         var paths = new List<string>(extraScreenshots);
         extraScreenshots.Clear();
         while (Platform.TryTakeScreenshotRequest(out var p)) paths.Add(p);
-        if (paths.Count == 0 && !captureNext) return;
+        var reads = new List<Action<Engine.Texture2D?>>();
+        while (Platform.TryTakeScreenRead(out var r)) reads.Add(r);
+        if (paths.Count == 0 && reads.Count == 0 && !captureNext) return;
 
         var image = LoadImageFromScreen();
         try
         {
             if (captureNext) captured = ToTexture(image);
+            foreach (var read in reads)
+            {
+                // each reader gets a copy of its own: it may keep it, show it or write it
+                Engine.Texture2D? frame = image.Format == Rl.PixelFormat.UncompressedR8G8B8A8 ? ToTexture(image) : null;
+                if (frame == null) Log.Warn($"screen read: the frame came as {image.Format}, not RGBA");
+                try { read(frame); }
+                catch (Exception e) { Log.Exception("screen read", e); }
+            }
             if (paths.Count == 0) return;
             byte[] png;
             unsafe

@@ -10,6 +10,7 @@ namespace Bonevale.Engine.Desktop;
 public sealed class DesktopPlatform : IPlatform
 {
     readonly ConcurrentQueue<string> screenshots = new();
+    readonly ConcurrentQueue<Action<Texture2D?>> screenReads = new();
 
     /// <summary>Share requests, newest last; the game draws its own share panel.</summary>
     public RecentList<(string file, string subject, string text)> Shares { get; } = new(100);
@@ -83,6 +84,28 @@ public sealed class DesktopPlatform : IPlatform
         }
     }
 
+    public bool OpenFolder(string folder)
+    {
+        // only a folder of the game's own, by its full path: nothing is run from it, it is only shown
+        if (!Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            Log.Warn($"refused to show '{folder}': not an existing folder given by its full path");
+            return false;
+        }
+        try
+        {
+            bool started = Launcher(OpenerFor(Path.GetFullPath(folder)));
+            Log.Info($"showing the folder {folder}");
+            return started;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warn($"could not show the folder: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The desktop's opener for one address or path, by its absolute path, given it as its one argument.</summary>
     public static ProcessStartInfo OpenerFor(string address)
     {
         ProcessStartInfo psi;
@@ -135,6 +158,11 @@ public sealed class DesktopPlatform : IPlatform
         if (string.IsNullOrWhiteSpace(path)) { Log.Warn("screenshot asked for without a path"); return; }
         screenshots.Enqueue(Path.GetFullPath(path));
     }
+
+    public void ReadScreen(Action<Texture2D?> done) => screenReads.Enqueue(done);
+
+    /// <summary>Reads of the screen asked for since the last frame; the host answers them after drawing.</summary>
+    public bool TryTakeScreenRead(out Action<Texture2D?> done) => screenReads.TryDequeue(out done!);
 
     /// <summary>Screenshot paths asked for since the last frame; the host writes them after drawing.</summary>
     public bool TryTakeScreenshotRequest(out string path) => screenshots.TryDequeue(out path!);

@@ -16,6 +16,7 @@ public static class BonevaleGame
         // what lives for the whole run belongs to the world, so a second game in the process starts clean
         world.Services.Set(options);
         world.Services.Set(new AnalyticsLog(options.DataDir));
+        world.Services.Set(new MirthenMobileAds.RatePromptRun());
         // once a launch, before a scene reads the save
         State.SaveGame.startOfLaunch(world.Store);
         Art.ArtRegistry.Register(world.Resources);

@@ -14,20 +14,21 @@ public static class GameServices
     public static readonly Type[] EveryScene = { typeof(SaveGame), typeof(Mode), typeof(RealTime), typeof(IHud) };
 
     /// <summary>The loading scene makes the bridge that every later scene finds.</summary>
-    public static readonly Type[] Loading = EveryScene.Concat(new[] { typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController) }).ToArray();
+    public static readonly Type[] Loading = EveryScene.Concat(new[] { typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(MirthenMobileAds.CommunityController) }).ToArray();
 
     /// <summary>What the puzzle scene holds besides: its code reaches these without asking whether they are there.</summary>
     public static readonly Type[] Puzzle = EveryScene.Concat(new[]
     {
-        typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(CrossSceneState), typeof(TemplateList),
+        typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(MirthenMobileAds.CommunityController), typeof(CrossSceneState), typeof(TemplateList),
         typeof(UI.SoundController), typeof(UI.UIController), typeof(Puzzle.GameplayController), typeof(Puzzle.JoystickController),
         typeof(Skins.ShopController), typeof(UI.MenuController),
+        typeof(MirthenMobileAds.RateController),
     }).ToArray();
 
     /// <summary>What the park scene holds besides.</summary>
     public static readonly Type[] Park = EveryScene.Concat(new[]
     {
-        typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(CrossSceneState), typeof(UI.SoundController), typeof(UI.UIController),
+        typeof(Mirthen.Bridge.BridgeController), typeof(MirthenMobileAds.ServiceController), typeof(MirthenMobileAds.CommunityController), typeof(CrossSceneState), typeof(UI.SoundController), typeof(UI.UIController),
         typeof(Park.CityModeController),
     }).ToArray();
 

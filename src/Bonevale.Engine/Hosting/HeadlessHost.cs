@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         World = new World(Audio, Platform, store ?? KeyValueStore.InMemory(), assetsFolder ?? Resources.FindAssetsFolder());
         World.Screen.Width = width;
         World.Screen.Height = height;
+        // nothing is drawn: a read of the screen gives a blank frame of its size
+        Platform.Frame = () => new Texture2D(Math.Max(1, World.Screen.Width), Math.Max(1, World.Screen.Height), "Frame");
         FrameTime = frameTime;
     }
 

@@ -9,6 +9,7 @@ public sealed class RecordingPlatform : IPlatform
     public RecentList<string> RefusedUrls { get; } = new(Recent);
     public RecentList<long> Vibrations { get; } = new(Recent);
     public RecentList<string> Screenshots { get; } = new(Recent);
+    public RecentList<string> OpenedFolders { get; } = new(Recent);
     public RecentList<(string file, string subject, string text)> Shares { get; } = new(Recent);
     public RecentList<string> Requests { get; } = new(Recent);
 
@@ -47,5 +48,14 @@ public sealed class RecordingPlatform : IPlatform
         return Task.FromResult(answer);
     }
     public void CaptureScreenshot(string path) => Screenshots.Add(path);
+    /// <summary>What a read of the screen gives: nothing is drawn here, so the host or the test says what it is.</summary>
+    public Func<Texture2D?> Frame { get; set; } = () => null;
+    public void ReadScreen(Action<Texture2D?> done) => done(Frame());
+    public bool OpenFolder(string folder)
+    {
+        if (!Path.IsPathFullyQualified(folder) || !Directory.Exists(folder)) return false;
+        OpenedFolders.Add(folder);
+        return true;
+    }
     public void Share(string filePath, string subject, string text) => Shares.Add((filePath, subject, text));
 }

@@ -17,6 +17,7 @@ namespace Bonevale.Game.Scenes;
 /// HUD                counters, pause and settings panels, effects, loading panel (HudBuilder)
 /// ...                the hint button on the in-game panel (HintButtonBuilder), the reward eggs (WinBoxPanelBuilder)
 /// ...                the main menu, the museum and the daily reward, over the level (MenuPanelBuilder)
+/// RateCanvas         the rate prompt, over the menu (RatePanelBuilder)
 /// </code>
 /// </summary>
 public static class GameplaySceneBuilder
@@ -43,6 +44,7 @@ public static class GameplaySceneBuilder
         var menu = MenuPanelBuilder.Build(scene);
         // the museum's portraits from the same maps, made while the menu is up
         menu.preparePortraits = () => Art.PortraitArt.Prepare(resources, maps);
+        RatePanelBuilder.Build(scene);
         FitWithHud(scene, hud);
     }
 

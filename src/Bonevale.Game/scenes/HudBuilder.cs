@@ -456,7 +456,7 @@ public static class HudBuilder
     static GameObject Node(string name, Transform parent) => Widgets.Node(name, parent);
 
     /// <summary>A full-screen dim that swallows touches, for a modal panel.</summary>
-    static GameObject Dim(Transform canvas, string name)
+    internal static GameObject Dim(Transform canvas, string name)
     {
         var panel = Node(name, canvas);
         panel.Rect().Stretch();
@@ -472,7 +472,7 @@ public static class HudBuilder
         return panel;
     }
 
-    static GameObject CardNode(Transform panel, Vector2 size)
+    internal static GameObject CardNode(Transform panel, Vector2 size)
     {
         var card = Node("Card", panel);
         card.Rect().Place(new Vector2(0.5f, 0.5f), size, new Vector2(0, 20));
@@ -482,7 +482,7 @@ public static class HudBuilder
         return card;
     }
 
-    static void Title(Transform card, string value, float y)
+    internal static void Title(Transform card, string value, float y)
     {
         var title = Node("Title", card);
         title.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(700, 120), new Vector2(0, y - 20));
@@ -490,7 +490,7 @@ public static class HudBuilder
         text.OutlineWidth = 0;
     }
 
-    static GameObject IconButton(Transform parent, string name, Sprite glyph, Vector2 anchor, Vector2 offset, float size, Action onClick)
+    internal static GameObject IconButton(Transform parent, string name, Sprite glyph, Vector2 anchor, Vector2 offset, float size, Action onClick)
     {
         var go = Node(name, parent);
         go.Rect().Place(anchor, new Vector2(size, size), offset);
@@ -503,7 +503,7 @@ public static class HudBuilder
         return go;
     }
 
-    static GameObject TextButton(Transform parent, string name, Sprite face, string label, Sprite? glyph, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick)
+    internal static GameObject TextButton(Transform parent, string name, Sprite face, string label, Sprite? glyph, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick)
     {
         var go = Node(name, parent);
         go.Rect().Place(anchor, size, offset);

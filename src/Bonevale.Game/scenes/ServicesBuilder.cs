@@ -17,6 +17,8 @@ namespace Bonevale.Game.Scenes;
 ///     Fan              FanController
 ///     Unity            PlacementAdsController
 ///     Vungle           VungleController
+///   Community          CommunityController (rating, pages, the screenshot share)
+///   SharePanel         the desktop's share sheet (see SharePanelBuilder)
 ///   AdvertScreen       overlay canvas above everything, AdvertScreen
 ///     0 Cover          shown while a video plays
 ///       0 Backdrop     takes every touch
@@ -59,6 +61,9 @@ public static class ServicesBuilder
             v.appID = "bonevale-desktop-vungle";
             v.rewardedPlacementId = "REWARDED-DESKTOP";
         });
+
+        var community = new GameObject("Community", services.Transform).AddComponent<CommunityController>();
+        community.sharePanel = SharePanelBuilder.Build(services.Transform);
 
         BuildAdvertScreen(services.Transform);
         return services;

@@ -367,6 +367,8 @@ public sealed class SoundControllerTests
         public bool IsNetworkReachable => inner.IsNetworkReachable;
         public Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes) => inner.GetAsync(url, timeout, maxBytes);
         public void CaptureScreenshot(string path) => inner.CaptureScreenshot(path);
+        public void ReadScreen(Action<Texture2D?> done) => inner.ReadScreen(done);
+        public bool OpenFolder(string folder) => inner.OpenFolder(folder);
         public void Share(string filePath, string subject, string text) => inner.Share(filePath, subject, text);
         public DateTime Now => inner.Now;
     }
