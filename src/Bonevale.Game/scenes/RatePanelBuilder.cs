@@ -33,22 +33,22 @@ public static class RatePanelBuilder
 
         var panel = HudBuilder.Dim(canvas.Transform, "RatePanel");
         rate.RatePanel = panel;
-        var card = HudBuilder.CardNode(panel.Transform, new Vector2(920, 1120));
-        HudBuilder.Title(card.Transform, "Rate Bonevale", 470);
+        var card = HudBuilder.CardNode(panel.Transform, new Vector2(920, 1040));
+        HudBuilder.Title(card.Transform, "Rate Bonevale", 430);
 
         var questionNode = Widgets.Node("Question", card.Transform);
-        questionNode.Rect().Place(Center, new Vector2(780, 200), new Vector2(0, 250));
+        questionNode.Rect().Place(Center, new Vector2(780, 200), new Vector2(0, 215));
         rate.question = Widgets.Text(questionNode, Intro, 56, HudArt.DeepBrown, FontStyle.Bold);
         rate.question.BestFit = true;
 
         BuildSlider(card.Transform, rate);
 
-        var noThanks = HudBuilder.TextButton(card.Transform, "NoThanks", HudArt.ButtonGray, "NO, THANKS", null, Center, new Vector2(-205, -420), new Vector2(390, 150), rate.NoThanks);
+        var noThanks = HudBuilder.TextButton(card.Transform, "NoThanks", HudArt.ButtonGray, "NO, THANKS", null, Center, new Vector2(-205, -375), new Vector2(390, 150), rate.NoThanks);
         rate.noRate = label(noThanks);
-        var dontAgain = HudBuilder.TextButton(card.Transform, "DontAgain", HudArt.ButtonGray, "DON'T SHOW AGAIN", null, Center, new Vector2(-205, -420), new Vector2(390, 150), rate.DontShowAgain);
+        var dontAgain = HudBuilder.TextButton(card.Transform, "DontAgain", HudArt.ButtonGray, "DON'T SHOW AGAIN", null, Center, new Vector2(-205, -375), new Vector2(390, 150), rate.DontShowAgain);
         rate.dontAgain = label(dontAgain);
         dontAgain.SetActive(false);
-        var confirm = HudBuilder.TextButton(card.Transform, "Confirm", HudArt.ButtonGreen, RateController.RateLabel, null, Center, new Vector2(205, -420), new Vector2(390, 150), rate.RateNow);
+        var confirm = HudBuilder.TextButton(card.Transform, "Confirm", HudArt.ButtonGreen, RateController.RateLabel, null, Center, new Vector2(205, -375), new Vector2(390, 150), rate.RateNow);
         rate.yesRate = label(confirm);
 
         panel.SetActive(false);
@@ -60,7 +60,7 @@ public static class RatePanelBuilder
     static void BuildSlider(Transform card, RateController rate)
     {
         var sliderNode = Widgets.Node("StarSlider", card);
-        sliderNode.Rect().Place(Center, new Vector2(SliderWidth, 330), new Vector2(0, -30));
+        sliderNode.Rect().Place(Center, new Vector2(SliderWidth, 330), new Vector2(0, -40));
         // the whole strip takes touches: the stars and the track
         Widgets.Image(sliderNode, null, Color.White.WithAlpha(0)).RaycastTarget = true;
         var slider = sliderNode.AddComponent<Slider>();

@@ -51,7 +51,7 @@ public static class SharePanelBuilder
         panel.text = line(card.Transform, "Text", 44, HudArt.Bark, FontStyle.Bold, out panel.textRect);
         panel.file = line(card.Transform, "File", 34, HudArt.Bark, FontStyle.Normal, out panel.fileRect);
 
-        panel.openFolderRect = HudBuilder.TextButton(card.Transform, "OpenFolder", HudArt.ButtonBlue, "Open folder", CommunityArt.FolderGlyph, Center, Vector2.Zero, new Vector2(380, 140), panel.openFolder).Rect();
+        panel.openFolderRect = HudBuilder.TextButton(card.Transform, "OpenFolder", HudArt.ButtonBlue, "Folder", CommunityArt.FolderGlyph, Center, Vector2.Zero, new Vector2(380, 140), panel.openFolder).Rect();
         panel.closeRect = HudBuilder.TextButton(card.Transform, "Done", HudArt.ButtonGreen, "Done", HudArt.CheckGlyph, Center, Vector2.Zero, new Vector2(380, 140), panel.close).Rect();
 
         cover.SetActive(false);

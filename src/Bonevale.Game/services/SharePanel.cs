@@ -59,21 +59,22 @@ public sealed class SharePanel : Component
         if (screen.Width == laidOutWidth && screen.Height == laidOutHeight) return;
         laidOutWidth = screen.Width;
         laidOutHeight = screen.Height;
-        bool wide = screen.Aspect > 1f;
+        // beside the picture only where the wide card fits (the canvas is then at least 2496 units across)
+        bool wide = screen.Aspect > 1.3f;
         // the canvas keeps at least 1080 x 1920 units whatever the shape, so the card always fits
         scaler.MatchWidthOrHeight = screen.Aspect > 9f / 16f ? 1 : 0;
         if (wide)
         {
-            card.SizeDelta = new Vector2(1760, 1000);
-            title.AnchoredPosition = new Vector2(0, 400);
-            pictureBox.AnchoredPosition = new Vector2(-390, -50);
-            pictureBox.SizeDelta = new Vector2(880, 740);
-            float x = 470;
-            place(subjectRect, new Vector2(x, 170), new Vector2(700, 80));
-            place(textRect, new Vector2(x, 90), new Vector2(700, 70));
-            place(fileRect, new Vector2(x, -10), new Vector2(700, 110));
-            place(openFolderRect, new Vector2(x, -180), new Vector2(560, 130));
-            place(closeRect, new Vector2(x, -340), new Vector2(560, 130));
+            card.SizeDelta = new Vector2(2280, 1300);
+            title.AnchoredPosition = new Vector2(0, 540);
+            pictureBox.AnchoredPosition = new Vector2(-470, -60);
+            pictureBox.SizeDelta = new Vector2(1220, 1000);
+            float x = 650;
+            place(subjectRect, new Vector2(x, 250), new Vector2(840, 90));
+            place(textRect, new Vector2(x, 150), new Vector2(840, 80));
+            place(fileRect, new Vector2(x, 30), new Vector2(840, 120));
+            place(openFolderRect, new Vector2(x, -180), new Vector2(640, 160));
+            place(closeRect, new Vector2(x, -380), new Vector2(640, 160));
         }
         else
         {
@@ -100,5 +101,7 @@ public sealed class SharePanel : Component
         float aspect = tex == null || tex.Height == 0 ? 9f / 16f : (float)tex.Width / tex.Height;
         var size = box.X / box.Y > aspect ? new Vector2(box.Y * aspect, box.Y) : new Vector2(box.X, box.X / aspect);
         ((RectTransform)picture.Transform).SizeDelta = size;
+        // the frame hugs the picture
+        pictureBox.SizeDelta = size + new Vector2(36, 36);
     }
 }
