@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bonevale.Engine;
+using MirthenMobileAds;
 using Bonevale.Game.Puzzle;
 using Bonevale.Game.Scenes;
 using Bonevale.Game.Services.Networks;
@@ -166,6 +167,14 @@ public sealed partial class Autoplayer
             var close = tapWhenReady(advert.cover.Transform.TryChild("2/3", out _)?.GameObject);
             if (close != null) VideosWatched++;
             return close;
+        }
+        var share = world.Services.Get<CommunityController>()?.sharePanel;
+        if (share != null && share.isShown) return tapWhenReady(share.closeRect.GameObject);
+        // the rate prompt: a player who plays on says no thanks, or confirms no stars once that is gone
+        if (world.Services.Get<RateController>() is { } rate && rate.RatePanel.ActiveInHierarchy)
+        {
+            var noThanks = rate.noRate.Transform.Parent!.GameObject;
+            return tapWhenReady(noThanks.ActiveSelf ? noThanks : rate.yesRate.Transform.Parent!.GameObject);
         }
         var hud = world.Services.Get<UIController>();
         if (hud != null)

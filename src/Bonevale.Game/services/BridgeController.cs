@@ -18,7 +18,7 @@ public interface ICommunity
 /// <summary>
 /// The one door from the game to outside services: adverts, rating, social pages, sharing, analytics.
 /// Rewarded videos go to the advert mediation of the services object; the community part is whatever live
-/// component implements <see cref="ICommunity"/> (until one exists the social calls only run their events).
+/// service of the world registered as <see cref="ICommunity"/> (the community part of the services object).
 /// </summary>
 public sealed class BridgeController : Component
 {
@@ -40,7 +40,7 @@ public sealed class BridgeController : Component
 
     World? world => World ?? World.Current;
 
-    T? find<T>() where T : class => world?.FindComponent<T>();
+    T? find<T>() where T : class => world?.Services.Get<T>();
 
     /// <summary>
     /// Asks the mediation for a rewarded video. False, with neither event ever invoked, when no network has

@@ -25,9 +25,15 @@ public sealed class CommunityController : Component, ICommunity
     protected override void Awake()
     {
         if (!World!.Services.TryAdd(this)) { GameObject.Destroy(GameObject); return; }
+        // the bridge reaches rating and sharing through this
+        World.Services.TryAdd<ICommunity>(this);
     }
 
-    protected override void OnDestroy() => World?.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        World?.Services.Remove(this);
+        World?.Services.Remove<ICommunity>(this);
+    }
 
     protected override void Start() => url = settings.storePage;
 
@@ -70,7 +76,7 @@ public sealed class CommunityController : Component, ICommunity
             Directory.CreateDirectory(folder);
             // written beside and moved over, so the earlier picture is replaced whole or not at all
             var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, PngEncoder.EncodeRgb(frame));
+            File.WriteAllBytes(tmp, Bonevale.Game.Art.PngFile.EncodeRgb(frame));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -56,6 +56,28 @@ public class DesktopPlatformTests
         finally { planted.Delete(recursive: true); }
     }
 
+    [Fact]
+    public void A_folder_is_shown_only_when_it_exists_and_is_given_by_its_full_path_as_the_openers_one_argument()
+    {
+        var launched = new List<ProcessStartInfo>();
+        var platform = Platform(launched);
+        var folder = Directory.CreateTempSubdirectory("bonevale-share-");
+        try
+        {
+            Assert.False(platform.OpenFolder("cache"));
+            Assert.False(platform.OpenFolder(Path.Combine(folder.FullName, "gone")));
+            Assert.Empty(launched);
+
+            Assert.True(platform.OpenFolder(folder.FullName));
+            var psi = Assert.Single(launched);
+            if (OperatingSystem.IsWindows()) return;
+            Assert.True(Path.IsPathFullyQualified(psi.FileName));
+            Assert.False(psi.UseShellExecute);
+            Assert.Equal(new[] { folder.FullName }, psi.ArgumentList);
+        }
+        finally { folder.Delete(); }
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]

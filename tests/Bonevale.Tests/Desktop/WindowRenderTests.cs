@@ -390,4 +390,21 @@ public class WindowRenderTests
         }
         finally { File.Delete(path); }
     }
+
+    [WindowFact]
+    public void A_read_of_the_screen_is_answered_with_the_drawn_frame_after_it_is_drawn()
+    {
+        using var host = Open(scene => AddCamera(scene));
+        Texture2D? frame = null;
+        int answers = 0;
+        host.World.Platform.ReadScreen(t => { frame = t; answers++; });
+        Assert.Equal(0, answers);
+        host.RunFrame();
+        host.RunFrame();
+
+        Assert.Equal(1, answers);
+        Assert.NotNull(frame);
+        Assert.Equal((host.World.Screen.Width, host.World.Screen.Height), (frame!.Width, frame.Height));
+        Assert.True(Near(frame.At(frame.Width / 2, frame.Height / 2), BackgroundPixel), $"the frame should show the camera's background: {frame.At(frame.Width / 2, frame.Height / 2)}");
+    }
 }

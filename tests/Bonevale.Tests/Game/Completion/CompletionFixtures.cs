@@ -11,6 +11,8 @@ namespace Bonevale.Tests.Game.Completion;
 /// <summary>Counts the rate prompts the bridge opens.</summary>
 internal sealed class CountingCommunity : Component, ICommunity
 {
+    // stands in for the services object's community part
+    protected override void Awake() => World!.Services.Set<ICommunity>(this);
     public int ratePrompts;
     public void ShowRatePrompt() => ratePrompts++;
     public void ShareScreenshot() { }

@@ -13,6 +13,8 @@ namespace Bonevale.Tests.Game.Menu;
 /// <summary>Rating and sharing as the bridge reaches them, recorded.</summary>
 internal sealed class RecordingCommunity : Component, ICommunity
 {
+    // stands in for the services object's community part
+    protected override void Awake() => World!.Services.Set<ICommunity>(this);
     public int rated, shared, firstPage, secondPage, website;
     public void ShowRatePrompt() => rated++;
     public void ShareScreenshot() => shared++;

@@ -143,6 +143,8 @@ public sealed class BridgeControllerTests
 
 internal sealed class FakeCommunity : Component, ICommunity
 {
+    // stands in for the services object's community part
+    protected override void Awake() => World!.Services.Set<ICommunity>(this);
     public List<string> Calls = new();
     public void ShowRatePrompt() => Calls.Add("prompt");
     public void ShareScreenshot() => Calls.Add("share");

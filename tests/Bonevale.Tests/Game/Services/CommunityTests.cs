@@ -26,7 +26,7 @@ public sealed class CommunityTests
 
         var path = Path.Combine(s.CacheFolder, "shared img.png");
         Assert.True(Panel.isShown);
-        Assert.Equal(PngEncoder.EncodeRgb(first), File.ReadAllBytes(path));
+        Assert.Equal(Bonevale.Game.Art.PngFile.EncodeRgb(first), File.ReadAllBytes(path));
         Assert.Same(first, Panel.picture.Texture);
         Assert.Equal("Subject: " + s.Settings.storePage, Panel.subject.Value);
         Assert.Equal("GameName", Panel.text.Value);
@@ -41,7 +41,7 @@ public sealed class CommunityTests
         s.Host.Platform.Frame = () => second;
         s.Press(s.MenuControl("Share"));
         Assert.True(Panel.isShown);
-        Assert.Equal(PngEncoder.EncodeRgb(second), File.ReadAllBytes(path));
+        Assert.Equal(Bonevale.Game.Art.PngFile.EncodeRgb(second), File.ReadAllBytes(path));
         Assert.Equal(new[] { "shared img.png" }, Directory.GetFiles(s.CacheFolder).Select(Path.GetFileName));
     }
 

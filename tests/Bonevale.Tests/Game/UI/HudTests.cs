@@ -453,6 +453,8 @@ public sealed class HudTests
 
     sealed class CommunityProbe : Component, ICommunity
     {
+        // stands in for the services object's community part
+        protected override void Awake() => World!.Services.Set<ICommunity>(this);
         public readonly List<string> calls = new();
         public void ShowRatePrompt() => calls.Add("rate");
         public void ShareScreenshot() => calls.Add("share");
