@@ -54,7 +54,7 @@ public sealed class CompletionTests
     [Fact]
     public void ALevelOfOneTurnGoesStraightToTheWinWithNoTurnPanelAndNoRatePrompt()
     {
-        var p = PuzzleStage.Start(GameHost.StoreWith(("LevelCampaign", 3)), turns: _ => new[] { 2 });
+        var p = PuzzleStage.Start(GameHost.StoreWith(("LevelCampaign", 3), ("Rate", 0)), turns: _ => new[] { 2 });
         var community = Community(p);
         DrawAlways(50);
         bool turnPanelSeen = false;
@@ -75,7 +75,7 @@ public sealed class CompletionTests
     [InlineData(1, 1)]
     public void AFinishedTurnOffersTheRatePromptFromTheSecondLevelOn(int levelIndex, int prompts)
     {
-        var p = PuzzleStage.Start(GameHost.StoreWith(("LevelCampaign", levelIndex)), turns: _ => new[] { 1, 1 });
+        var p = PuzzleStage.Start(GameHost.StoreWith(("LevelCampaign", levelIndex), ("Rate", 0)), turns: _ => new[] { 1, 1 });
         var community = Community(p);
         DrawAlways(50);
         PlayTurn(p, 0);

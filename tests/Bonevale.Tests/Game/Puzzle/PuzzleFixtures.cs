@@ -138,6 +138,9 @@ internal sealed class PuzzleStage
             store.SetString("Turtorial", TutorialDone);
             store.SetInt("IsDoneTutorial", 0);
         }
+        // a player who has rated: the prompt that may follow a finished part would cover the panels these tests
+        // tap (a test of the prompt stores "Rate" itself)
+        if (!store.HasKey("Rate")) store.SetInt("Rate", 1);
         var host = new HeadlessHost(store);
         BonevaleGame.Setup(host.World, new GameOptions { DevMode = devMode });
         // the services that the loading scene leaves behind for every later scene
