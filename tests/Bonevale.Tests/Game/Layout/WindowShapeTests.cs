@@ -17,7 +17,7 @@ namespace Bonevale.Tests.Game.Layout;
 /// </summary>
 public sealed class WindowShapeTests
 {
-    static readonly string[] States = { "loading", "menu", "daily", "museum", "puzzle", "pause", "settings", "skins", "turn", "win", "park" };
+    static readonly string[] States = { "loading", "menu", "daily", "museum", "puzzle", "pause", "settings", "skins", "turn", "win", "park", "rate", "share" };
 
     public static IEnumerable<object[]> Cases =>
         from size in Sizes from state in States select new object[] { state, size[0], size[1] };
@@ -40,6 +40,26 @@ public sealed class WindowShapeTests
                 Assert.True(host.RunUntil(() => GameplayController.instance!.mapBoneTarget != null, 3), "the level was not built");
                 host.RunSeconds(1.5f);
                 if (state == "museum") { MenuController.instance!.pressMuseum(); host.RunSeconds(1.5f); }
+                return host;
+            }
+            case "rate": case "share":
+            {
+                // with the services object, whose share panel survives the scene
+                var host = HeadlessHost.WithStoreInFolder(width: w, height: h);
+                host.Store.SetString("Turtorial", MenuStage.TutorialDone);
+                host.Store.SetInt("IsDoneTutorial", 0);
+                host.Store.SetInt(MenuController.ClaimTimeKey, (int)MenuStage.T);
+                host.Platform.Clock = () => MenuStage.TimeAt(MenuStage.T);
+                host.Platform.TemporaryCachePath = Path.Combine(host.DataFolder!, "cache");
+                BonevaleGame.Setup(host.World, new GameOptions());
+                Bonevale.Tests.Game.Services.VideoDesk.Install(host);
+                host.World.Scenes.Load("Gameplay");
+                Assert.True(host.RunUntil(() => GameplayController.instance!.mapBoneTarget != null, 3), "the level was not built");
+                host.RunSeconds(1.5f);
+                if (state == "rate") MirthenMobileAds.RateController.instance!.EnablePanelRate(true);
+                else MirthenMobileAds.CommunityController.instance.ShareGame();
+                host.RunSeconds(1.5f);
+                Assert.True(state == "rate" ? MirthenMobileAds.RateController.instance!.RatePanel.ActiveSelf : MirthenMobileAds.CommunityController.instance.sharePanel.isShown, $"the {state} panel did not open");
                 return host;
             }
         }
