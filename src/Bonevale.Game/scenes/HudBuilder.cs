@@ -27,7 +27,8 @@ public enum HudKind { Puzzle, Park }
 ///                              4 Markers (the colour-safe switch: 0 label, 1 off marker, 2 on marker)
 ///     1 SettingPanel         settingPanel: dim; 0 Card:
 ///                              0 Title, 1 Close, 2 Sound row, 3 Music row, 4 Follow row (0 links, 1 thanks note),
-///                              5 Vibration row; every row: 0 label, 1 off marker, 2 on marker
+///                              5 Vibration row; every row: 0 label, 1 off marker, 2 on marker;
+///                              6 MarkerColours (the markers' colour pair, a vertical picker)
 ///   2 EffectCanvas           effectGameplayPool, overlay, order 60 (see EffectBuilders)
 ///   3 TopCanvas              overlay, order 300
 ///     0 SceneLoadingPanel    loadingScenePanel: 0 Background, 1 Bar (1/0 Fill, 1/1 Percent), 2 Emblem, 3 Caption
@@ -284,9 +285,9 @@ public static class HudBuilder
     static GameObject BuildSettingPanel(Transform canvas, UIController hud)
     {
         var panel = Dim(canvas, "SettingPanel");
-        var card = CardNode(panel.Transform, new Vector2(860, 1040));
+        var card = CardNode(panel.Transform, new Vector2(860, 1440));
         // 0 title
-        Title(card.Transform, "Settings", 450);
+        Title(card.Transform, "Settings", 650);
         // 1 close
         IconButton(card.Transform, "Close", HudArt.CloseGlyph, new Vector2(1, 1), new Vector2(-36, -36), 112, () =>
         {
@@ -294,12 +295,107 @@ public static class HudBuilder
             hud.closeSettingPanel();
         });
         // 2, 3: sound and music; 4: links; 5: vibration (shown between music and the links)
-        SettingRow(card.Transform, "Sound", "Sound", HudArt.SpeakerGlyph, 250, () => { hud.setSound(); hud.onSound(0); });
-        SettingRow(card.Transform, "Music", "Music", HudArt.NoteGlyph, 80, () => { hud.setMusic(); hud.onSound(0); });
+        SettingRow(card.Transform, "Sound", "Sound", HudArt.SpeakerGlyph, 450, () => { hud.setSound(); hud.onSound(0); });
+        SettingRow(card.Transform, "Music", "Music", HudArt.NoteGlyph, 286, () => { hud.setMusic(); hud.onSound(0); });
         BuildFollowRow(card.Transform, hud);
-        SettingRow(card.Transform, "Vibration", "Vibration", HudArt.VibrateGlyph, -90, () => { hud.setVibration(); hud.onSound(0); });
+        SettingRow(card.Transform, "Vibration", "Vibration", HudArt.VibrateGlyph, 122, () => { hud.setVibration(); hud.onSound(0); });
+        // 6: which colours the puzzle's markers wear
+        BuildMarkerPicker(card.Transform, hud, -180);
         panel.SetActive(false);
         return panel;
+    }
+
+    public const float MarkerRowPitch = 112;
+
+    /// <summary>
+    /// The marker colours as a picker, one pair a row: 0 caption, 1 the rows (RectMask, SnapScrollArea,
+    /// ScrollingVerticalUI; 1/0 the highlight the chosen row rests on, 1/1 the rows), 2 up, 3 down, 4 "Usual"
+    /// (back to red and green). The pair resting on the highlight is the one worn.
+    /// </summary>
+    static void BuildMarkerPicker(Transform card, UIController hud, float y)
+    {
+        var section = Node("MarkerColours", card);
+        section.Rect().Place(Center, new Vector2(700, 400), new Vector2(0, y));
+
+        var caption = Node("Caption", section.Transform);
+        caption.Rect().Place(new Vector2(0, 1), new Vector2(420, 70), new Vector2(10, -6), new Vector2(0, 1));
+        var ct = Widgets.Text(caption, "Marker colours", 48, HudArt.DeepBrown, FontStyle.Bold);
+        ct.Alignment = TextAnchor.MiddleLeft;
+
+        var viewport = Node("Rows", section.Transform);
+        viewport.Rect().Place(new Vector2(0, 0), new Vector2(540, 3 * MarkerRowPitch), new Vector2(0, 0), new Vector2(0, 0));
+        var frame = viewport.AddComponent<Image>();
+        frame.Sprite = HudArt.Pill;
+        frame.Type = ImageType.Sliced;
+        frame.Color = new Color(1, 1, 1, 0.18f);
+        frame.RaycastTarget = true;
+        viewport.AddComponent<RectMask>();
+        var area = viewport.AddComponent<SnapScrollArea>();
+        var highlight = Node("Highlight", viewport.Transform);
+        highlight.Rect().Place(Center, new Vector2(528, MarkerRowPitch - 8), Vector2.Zero);
+        Widgets.Image(highlight, HudArt.Pill, Color.White.WithAlpha(0.7f)).Type = ImageType.Sliced;
+        var rows = Node("Pairs", viewport.Transform);
+        var rr = rows.Rect();
+        rr.Place(new Vector2(0.5f, 1), new Vector2(540, MarkerPalette.pairs.Length * MarkerRowPitch), Vector2.Zero, new Vector2(0.5f, 1));
+        for (int i = 0; i < MarkerPalette.pairs.Length; i++) MarkerPairRow(rows.Transform, MarkerPalette.pairs[i], i);
+
+        var picker = viewport.AddComponent<ScrollingVerticalUI>();
+        picker.yearsScrollingPanel = rr;
+        picker.yearsCenter = highlight.Rect();
+        picker.coefficient = 0.25f;
+        picker.minCoefficient = 0.01f;
+        picker.yearsSet = MarkerPalette.Usual;
+        picker.dragArea = area;
+        picker.sideScale = 0.86f;
+        picker.sideAlpha = 0.6f;
+        // resting on a pair chooses it
+        picker.onChosen.AddListener(i => { if (i != MarkerPalette.current()) MarkerPalette.choose(i); });
+
+        StepButton(section.Transform, "Up", 90, new Vector2(-66, 236), () => { hud.buttonMusic(); picker.YearsScrollUp(); });
+        StepButton(section.Transform, "Down", -90, new Vector2(-66, 56), () => { hud.buttonMusic(); picker.YearsScrollDown(); });
+        var usual = TextButton(section.Transform, "Usual", HudArt.ButtonGray, "Usual", null, new Vector2(1, 1), new Vector2(-100, -40), new Vector2(200, 84), () =>
+        {
+            hud.buttonMusic();
+            picker.SetDate();
+        });
+        usual.GetComponentInChildren<Text>()!.FontSize = 40;
+
+        // the choice made elsewhere (the pause panel's switch) shows here too; opened, the picker starts on it
+        section.AddComponent<MarkerColours>().onPalette = _ =>
+        {
+            if (picker.yearsVerticalScroller == null) picker.starElement = MarkerPalette.current();
+            else picker.yearsVerticalScroller.SnapTo(MarkerPalette.current());
+        };
+    }
+
+    static void MarkerPairRow(Transform rows, MarkerPair pair, int i)
+    {
+        var row = Node(pair.name, rows);
+        row.Rect().Place(new Vector2(0.5f, 1), new Vector2(520, MarkerRowPitch - 8), new Vector2(0, -MarkerRowPitch * (i + 0.5f)));
+        row.AddComponent<CanvasGroup>();
+        var a = SwatchBone(row.Transform, "StillToPlace", new Vector2(-200, 0));
+        a.Color = pair.stillToPlace.WithAlpha(1);
+        var b = SwatchBone(row.Transform, "GoesHere", new Vector2(-120, 0));
+        b.Color = pair.goesHere.WithAlpha(1);
+        var name = Node("Name", row.Transform);
+        name.Rect().Place(Center, new Vector2(340, 70), new Vector2(100, 0));
+        var t = Widgets.Text(name, pair.name, 40, HudArt.DeepBrown, FontStyle.Bold);
+        t.Alignment = TextAnchor.MiddleLeft;
+        t.BestFit = true;
+    }
+
+    /// <summary>A round arrow button pointing up (90) or down (-90).</summary>
+    static void StepButton(Transform parent, string name, float degrees, Vector2 offset, Action onClick)
+    {
+        var go = Node(name, parent);
+        go.Rect().Place(new Vector2(1, 0), new Vector2(120, 120), offset);
+        var image = Widgets.Image(go, HudArt.RoundButton);
+        image.RaycastTarget = true;
+        go.AddComponent<Button>().OnClick.AddListener(onClick);
+        var glyph = Node("Glyph", go.Transform);
+        glyph.Rect().Stretch(30);
+        Widgets.Image(glyph, HudArt.PlayGlyph).PreserveAspect = true;
+        glyph.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
     }
 
     /// <summary>A row that toggles one setting: 0 label, 1 the off marker, 2 the on marker.</summary>
@@ -349,7 +445,7 @@ public static class HudBuilder
     static void BuildFollowRow(Transform card, UIController hud)
     {
         var row = Node("Follow", card);
-        row.Rect().Place(Center, new Vector2(700, 250), new Vector2(0, -300));
+        row.Rect().Place(Center, new Vector2(700, 250), new Vector2(0, -530));
         var links = Node("Links", row.Transform);
         links.Rect().Stretch();
         var caption = Node("Caption", links.Transform);

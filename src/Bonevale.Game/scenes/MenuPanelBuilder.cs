@@ -22,8 +22,10 @@ namespace Bonevale.Game.Scenes;
 ///     4 Buttons           0 Museum, 1 Park, 2 Settings, 3 Share, 4 Rate
 ///   1 MuseumPanel         museumPanel: dim, CanvasGroup
 ///     0 Window            0 Frame, 1 Ribbon (0 Text), 2 Count, 3 Close
-///     1 Viewport          ScrollRect, RectMask
+///     1 Viewport          RectMask, SnapScrollArea, ScrollingHorizontalUI (one exhibit at a time on 1/1)
 ///       0 Content         one exhibit per level: n/0/0/0 Unearned, n/0/0/1 Earned (0 Portrait, 1 NamePlate), n/1 Number
+///       1 Centre          where the chosen exhibit rests
+///     2 Previous, 3 Next  the arrows
 ///   2 DailyRewardPanel    dailyRewardPanel: dim, CanvasGroup
 ///     0 Card              0 Back (0 Rays, 1 Frame, 2 Ribbon, 3 Subtitle), 1 Gems, 2 Stars, 3 Hints, 4 Claim, 5 Close, 6 Note
 ///                         each reward: 0 Slot (0 Icon), 1 Amount, 2 Caption
@@ -46,7 +48,10 @@ public static class MenuPanelBuilder
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public const float ExhibitWidth = 440, ExhibitHeight = 520, ExhibitStep = 556, ExhibitColumnX = 232, ContentMargin = 24;
+    public const float ExhibitWidth = 440, ExhibitHeight = 520, ExhibitStep = 390;
+    /// <summary>The chosen exhibit is drawn this much larger than built; the ones beside it shrink from there.</summary>
+    public const float ExhibitFocusScale = 1.6f;
+    public const float CarouselWidth = 980, CarouselHeight = 900;
 
     public static MenuController Build(Scene scene)
     {
@@ -239,29 +244,36 @@ public static class MenuPanelBuilder
         menu.museumCountText = Txt(count, "0 / " + ExhibitCount.ToString(CultureInfo.InvariantCulture), 46, HudArt.Bark, FontStyle.Bold);
         RoundButton(window.Transform, "Close", HudArt.CloseGlyph, null, new Vector2(1, 1), new Vector2(-46, -46), 112, menu.closeMuseum);
 
-        // 1: the exhibits, scrolled by dragging
+        // 1: the exhibits, one at a time in the middle, the next ones beside it; dragged, wheeled or stepped
         var viewport = Node("Viewport", panel.Transform);
-        var vr = viewport.Rect();
-        vr.Stretch();
-        vr.SizeDelta = new Vector2(-110, -480);
-        vr.AnchoredPosition = new Vector2(0, -110);
+        viewport.Rect().Place(Center, new Vector2(CarouselWidth, CarouselHeight), new Vector2(0, -10));
         Img(viewport, null, Color.Clear).RaycastTarget = true;
         viewport.AddComponent<RectMask>();
         var content = Node("Content", viewport.Transform);
         var cr = content.Rect();
-        int rows = (ExhibitCount + 1) / 2;
-        cr.AnchorMin = new Vector2(0, 1);
-        cr.AnchorMax = new Vector2(1, 1);
-        cr.Pivot = new Vector2(0.5f, 1);
-        cr.SizeDelta = new Vector2(0, ContentMargin * 2 + (rows - 1) * ExhibitStep + ExhibitHeight);
-        cr.AnchoredPosition = Vector2.Zero;
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = cr;
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
+        cr.Place(Center, new Vector2(ExhibitCount * ExhibitStep, ExhibitHeight), Vector2.Zero, new Vector2(0, 0.5f));
+        cr.LocalScale = new Vector3(ExhibitFocusScale, ExhibitFocusScale, 1);
+        var area = viewport.AddComponent<SnapScrollArea>();
 
         var names = StaticVar.loadTextData(GameplayController.NameDinosaursPath);
         for (int n = 0; n < ExhibitCount; n++) BuildExhibit(content.Transform, n, DinosaurName(names, n));
+
+        // the spot the chosen exhibit rests on: the carousel's middle
+        var centre = Node("Centre", viewport.Transform);
+        centre.Rect().Place(Center, new Vector2(ExhibitWidth, ExhibitHeight), Vector2.Zero);
+        var picker = viewport.AddComponent<ScrollingHorizontalUI>();
+        picker.yearsScrollingPanel = cr;
+        picker.yearsCenter = centre.Rect();
+        picker.coefficient = 0.2f;
+        picker.minCoefficient = 0.004f;
+        picker.dragArea = area;
+        picker.sideScale = 0.72f;
+        picker.sideAlpha = 0.55f;
+        menu.museumPicker = picker;
+
+        // 2, 3: the arrows, either side of the chosen exhibit, over the ones beside it
+        ArrowButton(panel.Transform, "Previous", PuzzleArt.ArrowLeft, new Vector2(-CarouselWidth / 2 + 70, 0), () => { UIController.instance!.buttonMusic(); picker.YearsScrollUp(); });
+        ArrowButton(panel.Transform, "Next", PuzzleArt.ArrowRight, new Vector2(CarouselWidth / 2 - 70, 0), () => { UIController.instance!.buttonMusic(); picker.YearsScrollDown(); });
 
         menu.portraitOf = (map, earned) => LoadPortrait(resources, map, earned);
         panel.SetActive(false);
@@ -309,11 +321,10 @@ public static class MenuPanelBuilder
 
     static void BuildExhibit(Transform content, int n, string dinosaur)
     {
-        int col = n % 2, row = n / 2;
         var exhibit = Node("Exhibit" + n.ToString(CultureInfo.InvariantCulture), content);
-        exhibit.Rect().Place(Top, new Vector2(ExhibitWidth, ExhibitHeight),
-            new Vector2(col == 0 ? -ExhibitColumnX : ExhibitColumnX, -(ContentMargin + ExhibitHeight / 2 + row * ExhibitStep)));
+        exhibit.Rect().Place(new Vector2(0, 0.5f), new Vector2(ExhibitWidth, ExhibitHeight), new Vector2(ExhibitStep * (n + 0.5f), 0));
         Img(exhibit, MenuArt.Frame).Type = ImageType.Sliced;
+        exhibit.AddComponent<CanvasGroup>(); // faded beside the chosen one
 
         // 0/0: the two faces
         var inner = Node("Inner", exhibit.Transform);
@@ -490,6 +501,18 @@ public static class MenuPanelBuilder
     }
 
     /// <summary>A round wooden button with a glyph, and a caption under it when given.</summary>
+    static GameObject ArrowButton(Transform parent, string name, Sprite arrow, Vector2 offset, Action onClick)
+    {
+        var go = Node(name, parent);
+        go.Rect().Place(Center, new Vector2(140, 140), offset);
+        Img(go, PuzzleArt.RoundButton).RaycastTarget = true;
+        go.AddComponent<Button>().OnClick.AddListener(onClick);
+        var glyph = Node("Arrow", go.Transform);
+        glyph.Rect().Place(Center, new Vector2(96, 96), Vector2.Zero);
+        Img(glyph, arrow);
+        return go;
+    }
+
     static GameObject RoundButton(Transform parent, string name, Sprite glyph, string? caption, Vector2 anchor, Vector2 offset, float size, Action onClick, float captionWidth = 240)
     {
         var go = Node(name, parent);

@@ -25,6 +25,9 @@ public sealed partial class MenuController
     /// <summary>"3 / 22" beside the museum's title: the exhibits earned of all.</summary>
     public Text? museumCountText;
 
+    /// <summary>The museum's carousel over the exhibits; set by the scene builder.</summary>
+    public ScrollingHorizontalUI? museumPicker;
+
     /// <summary>The exhibits: the children of museumPanel/1/0, one per level in order.</summary>
     public Transform? exhibits => museumPanel?.TryChild("1/0", out _);
 
@@ -54,7 +57,10 @@ public sealed partial class MenuController
     /// <summary>Logs the visit; the museum's scene control opens the panel (<see cref="pressMuseum"/>).</summary>
     public void openMuseum() => logEvent(MuseumEvent);
 
-    /// <summary>The menu's museum control: the museum opens at its first exhibits, filled afresh.</summary>
+    /// <summary>
+    /// The menu's museum control: the museum opens filled afresh, the first time on the newest dinosaur found
+    /// (the first exhibit before any), later where the player left it.
+    /// </summary>
     public void pressMuseum()
     {
         if (museumPanel == null) return;
@@ -62,8 +68,9 @@ public sealed partial class MenuController
         // a level won since the scene started has earned its exhibit too
         loadMuseum();
         dressExhibits();
+        if (museumPicker is { yearsVerticalScroller: null } picker)
+            picker.starElement = Math.Clamp(SaveGame.instance.getKey("LevelCampaign", 0), 1, exhibits?.ChildCount ?? 1) - 1;
         museumPanel.GameObject.SetActive(true);
-        if (museumPanel.TryChild("1", out _)?.GameObject.GetComponent<ScrollRect>() is { } scroll) scroll.NormalizedPosition = System.Numerics.Vector2.Zero;
         fadeIn(museumPanel.GameObject);
         openMuseum();
     }

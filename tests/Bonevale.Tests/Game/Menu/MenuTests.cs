@@ -226,34 +226,6 @@ public sealed class MenuTests
         }
     }
 
-    [Fact]
-    public void TheMuseumScrollsDownToItsLastExhibit()
-    {
-        var s = MenuStage.Start(GameHost.StoreWith(("LevelCampaign", 30))).Settled();
-        s.Press(s.Control("Museum"));
-        var viewport = (RectTransform)s.Menu.museumPanel!.Child("1");
-        var last = s.Exhibit(MenuPanelBuilder.ExhibitCount - 1);
-        Assert.False(Visible(viewport, last));
-        Assert.True(s.Earned(MenuPanelBuilder.ExhibitCount - 1)); // past the last map every exhibit is earned
-
-        var from = s.Host.ScreenCenterOf(viewport.GameObject);
-        for (int i = 0; i < 12 && !Visible(viewport, last); i++)
-        {
-            s.Host.Drag(from - new Vector2(0, 150), from + new Vector2(0, 200), steps: 8);
-            s.Host.RunSeconds(0.3f);
-        }
-        Assert.True(Visible(viewport, last), "dragging never brought the last exhibit into view");
-    }
-
-    static bool Visible(RectTransform viewport, Transform exhibit)
-    {
-        Span<Vector3> v = stackalloc Vector3[4];
-        Span<Vector3> e = stackalloc Vector3[4];
-        viewport.GetWorldCorners(v);
-        ((RectTransform)exhibit).GetWorldCorners(e);
-        return e[0].Y >= v[0].Y - 1 && e[1].Y <= v[1].Y + 1;
-    }
-
     // ---- the daily reward ----
 
     [Fact]

@@ -1,0 +1,4 @@
+namespace Bonevale.Engine;
+
+/// <summary>The way a <see cref="SnapScroller"/> moves its panel.</summary>
+public enum SnapAxis { Horizontal, Vertical }
