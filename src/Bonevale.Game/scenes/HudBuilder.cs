@@ -333,7 +333,7 @@ public static class HudBuilder
         var area = viewport.AddComponent<SnapScrollArea>();
         var highlight = Node("Highlight", viewport.Transform);
         highlight.Rect().Place(Center, new Vector2(528, MarkerRowPitch - 8), Vector2.Zero);
-        Widgets.Image(highlight, HudArt.Pill, Color.White.WithAlpha(0.7f)).Type = ImageType.Sliced;
+        Widgets.Image(highlight, PuzzleArt.Caption).Type = ImageType.Sliced;
         var rows = Node("Pairs", viewport.Transform);
         var rr = rows.Rect();
         rr.Place(new Vector2(0.5f, 1), new Vector2(540, MarkerPalette.pairs.Length * MarkerRowPitch), Vector2.Zero, new Vector2(0.5f, 1));
