@@ -4,7 +4,11 @@ using Bonevale.Engine.Desktop;
 using Bonevale.Game;
 using Bonevale.Game.Puzzle;
 using Bonevale.Game.Skins;
+using Bonevale.Game.Scenes;
+using Bonevale.Game.Services.Networks;
 using Bonevale.Game.UI;
+using Mirthen.Bridge;
+using MirthenMobileAds;
 
 // Opens the game in a window of each size, plays into each scene through the game's own controls and writes
 // a PNG of what the player sees: OUT/<scene>-<W>x<H>.png. A maintainer's tool for checking the layout.
@@ -71,6 +75,10 @@ static class Shots
         host.RunFrame();
     }
 
+    /// <summary>A native advert panel of the scene shows its advert.</summary>
+    static bool NativeUp(DesktopHost host) => host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<UINativeAds>(true)).Any(p => p.success && p.showing && p.GameObject.ActiveInHierarchy);
+    static bool FallbackUp(DesktopHost host) => host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<UINativeAds>(true)).Any(p => p.objectShowWhenFail is { ActiveInHierarchy: true });
+
     static bool MenuUp(DesktopHost host) => host.World.Scenes.Active?.Name == "Gameplay" && MenuController.instance is { isShown: true };
 
     /// <summary>A first launch: the loading screen, the daily gift, the menu, the first level's tutorial.</summary>
@@ -128,8 +136,20 @@ static class Shots
         Run(host, 0.5f);
 
         UIController.instance!.openPausePanel();
+        // the native advert of the pause panel arrives from its network a second or three later
+        Until(host, () => NativeUp(host), 6);
         Run(host, 1f);
         Shot(host, output, "pause", w, h);
+        UIController.instance!.showInterPause();
+        Run(host, 0.6f);
+        // no advert this time: the panel's stand-in takes its place
+        var admob = host.World.Scenes.Persistent.Find(ServicesBuilder.Name)!.GetComponent<AdNetworks>()!.admob;
+        admob.failNextNativeLoads = 1;
+        BridgeController.instance!.LoadNative(0);
+        UIController.instance!.openPausePanel();
+        Until(host, () => FallbackUp(host), 6);
+        Run(host, 0.6f);
+        Shot(host, output, "pause-no-advert", w, h);
         UIController.instance!.showInterPause();
         Run(host, 0.6f);
         UIController.instance!.openSettingPanel();
@@ -147,6 +167,7 @@ static class Shots
         PlaceTurn(gc, gc.levelCurrent);
         gc.StartCoroutine(gc.checkNextTurn());
         Until(host, () => gc.winTurnPanel is { } p && p.GameObject.ActiveInHierarchy, 5);
+        Until(host, () => NativeUp(host), 6);
         Run(host, 1.2f);
         Shot(host, output, "turn-panel", w, h);
         gc.nextTurn();

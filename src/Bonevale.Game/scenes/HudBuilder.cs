@@ -3,6 +3,7 @@ using Bonevale.Engine;
 using Bonevale.Game.Art.UI;
 using Bonevale.Game.Puzzle;
 using Bonevale.Game.UI;
+using MirthenMobileAds;
 
 namespace Bonevale.Game.Scenes;
 
@@ -23,8 +24,9 @@ public enum HudKind { Puzzle, Park }
 ///     3 NotificationLine     noticationTextPanel; 0 Text (noticationText); hides itself
 ///     4 FPS                  FPSText (with --dev only)
 ///   1 PanelCanvas            overlay, order 50
-///     0 PausePanel           pausePanel: dim; 0 Card: 0 Title, 1 Resume, 2 Settings, 3 Park (puzzle) / Dig site (park),
+///     0 PausePanel           pausePanel: dim, NativeAdTrigger; 0 Card: 0 Title, 1 Resume, 2 Settings, 3 Park (puzzle) / Dig site (park),
 ///                              4 Markers (the colour-safe switch: 0 label, 1 off marker, 2 on marker)
+///                              1 NativeSlot: the full native advert panel (see NativePanelBuilder), under or beside the card
 ///     1 SettingPanel         settingPanel: dim; 0 Card:
 ///                              0 Title, 1 Close, 2 Sound row, 3 Music row, 4 Follow row (0 links, 1 thanks note),
 ///                              5 Vibration row; every row: 0 label, 1 off marker, 2 on marker;
@@ -221,6 +223,15 @@ public static class HudBuilder
                 hud.play();
             });
         MarkerRow(card.Transform, hud, -310);
+        // the room the card leaves holds a native advert while the game is paused
+        var ads = NativePanelBuilder.BuildFull(panel.Transform, NativePanelBuilder.PauseId, "Did you know?",
+            "The longest dinosaurs grew as long as three buses, yet hatched from eggs no bigger than a melon.");
+        var placement = ads.Transform.Parent!.GameObject.AddComponent<NativeAdPlacement>();
+        placement.card = card.Rect();
+        placement.size = NativePanelBuilder.FullSize;
+        var trigger = panel.AddComponent<NativeAdTrigger>();
+        trigger.idNative = NativePanelBuilder.PauseId;
+        trigger.panel = ads;
         panel.SetActive(false);
         return panel;
     }

@@ -48,6 +48,7 @@ public static class ServicesBuilder
         {
             a.appId = "bonevale-desktop~admob";
             a.rewardedVideoId = "bonevale-desktop/admob-rewarded";
+            a.nativeId = "bonevale-desktop/admob-native";
             a.isLoadToFaild = true;
         });
         new GameObject("Fan", ads.Transform).AddComponent<FanController>().Also(f =>

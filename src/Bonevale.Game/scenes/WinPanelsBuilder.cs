@@ -4,6 +4,8 @@ using Bonevale.Game.Art.UI;
 using Bonevale.Game.Puzzle;
 using Bonevale.Game.UI;
 
+using MirthenMobileAds;
+
 namespace Bonevale.Game.Scenes;
 
 /// <summary>
@@ -18,6 +20,7 @@ namespace Bonevale.Game.Scenes;
 ///     3 ParkTurnButton     goDinoParkWinTurn
 ///     4 Note
 ///     5 StarCounter        over the HUD's star counter: 0 Count, 1 IconFrame (0 Icon: where the star lands)
+///     6 NativeSlot         a banner-shaped native advert under the buttons (see NativePanelBuilder); NativeAdTrigger on the panel
 ///   1 WinPanel             winPanel: clear in the middle, where the won dinosaur stands
 ///     0 Title              "Level n", under the dinosaur; 0 Ribbon, 1 Name (the dinosaur's name)
 ///     1 DragArea           RotateTrigger: a drag anywhere turns the dinosaur
@@ -119,6 +122,13 @@ public static class WinPanelsBuilder
         var icon = Widgets.Node("Icon", frame.Transform);
         icon.Rect().Stretch();
         Widgets.Image(icon, HudArt.Star).PreserveAspect = true;
+
+        // 6: a banner-shaped native advert under the buttons, loaded and shown while the panel is up
+        var banner = NativePanelBuilder.BuildBanner(panel.Transform, NativePanelBuilder.TurnBannerId, new Vector2(0.5f, 0), new Vector2(0, 200),
+            "Dig site tip", "Every finished part earns a star, and stars build your Dino Park.");
+        var trigger = panel.AddComponent<NativeAdTrigger>();
+        trigger.idNative = NativePanelBuilder.TurnBannerId;
+        trigger.panel = banner;
 
         panel.SetActive(false);
         return panel;

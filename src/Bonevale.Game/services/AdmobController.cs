@@ -79,14 +79,76 @@ public sealed class AdmobController : AdsNetworkController
         return true;
     }
 
-    /// <summary>A native advert request; the native panel's side of it comes with that panel.</summary>
-    public void LoadNativeAds(GameObject? registerIconObject, GameObject? registerMainImgObject, GameObject? registerCallActionObject, GameEvent? nativeDone, GameEvent? nativeFail)
+    // the latest native request: the areas to hand the advert and the panel's two callbacks
+    GameObject? registerIconObject, registerMainImgObject, registerCallActionObject;
+    Action<NativeAdsModel>? nativeDone;
+    Action? nativeFail;
+    AdmobNativeLoader? nativeLoader;
+    // set on the network's worker, read and cleared by the frame step
+    AdmobNativeAd? nativeAd;
+    volatile bool nativeLoaded, nativeFailed;
+
+    /// <summary>A native advert request. Its reports come from the network's worker; the frame step hands the
+    /// advert to the panel on the main loop.</summary>
+    public void LoadNativeAds(GameObject? registerIconObject, GameObject? registerMainImgObject, GameObject? registerCallActionObject, Action<NativeAdsModel>? nativeDone, Action? nativeFail)
     {
-        Log.Info("Admob: native advert asked for; this build has no native panel yet");
+        this.registerIconObject = registerIconObject;
+        this.registerMainImgObject = registerMainImgObject;
+        this.registerCallActionObject = registerCallActionObject;
+        this.nativeDone = nativeDone;
+        this.nativeFail = nativeFail;
+        if (string.IsNullOrEmpty(nativeId)) return;
+        nativeLoader = sdk.NativeLoader(nativeId);
+        nativeLoader.OnNativeAdLoaded += ad =>
+        {
+            Volatile.Write(ref nativeAd, ad);
+            nativeLoaded = true;
+        };
+        nativeLoader.OnAdFailedToLoad += message =>
+        {
+            Log.Info("Native ad failed to load: " + message);
+            nativeFailed = true;
+        };
+        nativeLoader.LoadAd(AdmobRequest.Empty);
+    }
+
+    /// <summary>A loaded native advert goes to the panel that asked last, then its areas go to the advert.</summary>
+    void handOverNative()
+    {
+        if (!nativeLoaded) return;
+        nativeLoaded = false;
+        var ad = Volatile.Read(ref nativeAd);
+        if (ad == null) return;
+        var images = ad.GetImageTextures();
+        var model = new NativeAdsModel
+        {
+            advertiserName = ad.GetAdvertiserText(),
+            body = ad.GetBodyText(),
+            title = ad.GetHeadlineText(),
+            star = ad.GetStarRating(),
+            price = ad.GetPrice(),
+            storeName = ad.GetStore(),
+            callToActionText = ad.GetCallToActionText(),
+            mainImg = images.Count > 0 ? images[0] : null,
+            iconAds = ad.GetIconTexture(),
+            adChoice = ad.GetAdChoicesLogoTexture(),
+        };
+        Log.Info("Success native callback");
+        nativeDone?.Invoke(model);
+        if (registerIconObject != null)
+            Log.Info(ad.RegisterIconImageGameObject(registerIconObject) ? "Success to register icon image ad asset" : "Handle failure to register ad asset");
+        if (registerMainImgObject != null && registerCallActionObject != null)
+            Log.Info(ad.RegisterCallToActionGameObject(registerCallActionObject) ? "Success to register action ad asset" : "Handle failure to register ad asset");
     }
 
     protected override void Update()
     {
+        // a failed native load is told at once, online or not: the panel's stand-in shows while no advert can come
+        if (nativeFailed)
+        {
+            nativeFailed = false;
+            nativeFail?.Invoke();
+        }
         // offline, the reports wait: their events run once the connection is back
         if (!networks.reachability.isReachable) return;
         if (retryFlag)
@@ -104,5 +166,6 @@ public sealed class AdmobController : AdsNetworkController
             }
             else onRewardClose?.Invoke();
         }
+        handOverNative();
     }
 }

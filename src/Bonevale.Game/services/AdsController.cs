@@ -77,7 +77,7 @@ public sealed class AdsController : Component
     }
 
     /// <summary>A native advert request: only the "ADMOB" network serves them; any other value does nothing.</summary>
-    public void LoadNative(GameObject? registerIconObject, GameObject? registerMainImgObject, GameObject? registerCallActionObject, GameEvent? nativeDone, GameEvent? nativeFail)
+    public void LoadNative(GameObject? registerIconObject, GameObject? registerMainImgObject, GameObject? registerCallActionObject, Action<NativeAdsModel>? nativeDone, Action? nativeFail)
     {
         if (nativeAdsValue != "ADMOB") return;
         GetComponentInChildren<AdmobController>(includeInactive: true)!.LoadNativeAds(registerIconObject, registerMainImgObject, registerCallActionObject, nativeDone, nativeFail);

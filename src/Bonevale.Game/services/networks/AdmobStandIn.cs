@@ -35,6 +35,49 @@ public sealed class AdmobStandIn : StandInNetwork
         IsInitialized = true;
     }
 
+    /// <summary>The native adverts it serves, in turn: the advert screen's outings, told as a panel tells them,
+    /// each main image of its own shape.</summary>
+    internal static readonly NativeCreative[] NativeCreatives =
+    {
+        new(AdvertScreen.Creatives[0].headline, "Guided digs along the cliffs: tools, a brush and lunch included.", "Book a dig", "Amber Coast Tours", 4.6, "From 39", "Tours", AdvertScreen.Creatives[0].picture, 400, 200),
+        new(AdvertScreen.Creatives[1].headline, "Watch a clutch hatch live, every morning at nine.", "Visit", "Hatchery Hill Farm", 4.2, "Free", "Farm park", AdvertScreen.Creatives[1].picture, 200, 400),
+        new(AdvertScreen.Creatives[2].headline, "Boat rides through glittering tunnels under the dunes.", "Get tickets", "Gem Caves & Co.", 4.8, "12", "Caves", AdvertScreen.Creatives[2].picture, 300, 300),
+        new(AdvertScreen.Creatives[3].headline, "Torch-lit tours among the giants, after the doors close.", "Learn more", "City Museum", 4.4, "", "Museum", AdvertScreen.Creatives[3].picture, 360, 240),
+    };
+
+    int nativeServed, failNextNative, nativeClicks;
+
+    /// <summary>The next native loads that fail whatever the chance (tests, and the shape of an outage).</summary>
+    public int failNextNativeLoads { get { lock (gate) return failNextNative; } set { lock (gate) failNextNative = value; } }
+    /// <summary>The next native advert served is this one of <see cref="NativeCreatives"/> (tests).</summary>
+    public int nextNativeCreative { get { lock (gate) return nativeServed; } set { lock (gate) nativeServed = value; } }
+    /// <summary>Clicks on the areas of a native advert, this run.</summary>
+    public int nativeAdClicks { get { lock (gate) return nativeClicks; } }
+
+    /// <summary>A loader of native adverts for the ad unit.</summary>
+    public AdmobNativeLoader NativeLoader(string adUnitId)
+    {
+        lock (gate) nativeLoaders++;
+        return new(this, adUnitId);
+    }
+
+    int nativeLoaders;
+    /// <summary>Native advert loaders asked for, this run.</summary>
+    public int nativeLoadersMade { get { lock (gate) return nativeLoaders; } }
+
+    internal bool nativeFails(out string why) => nativeLoadFails(ref failNextNative, out why);
+
+    internal AdmobNativeAd nextNativeAd()
+    {
+        lock (gate) return new AdmobNativeAd(this, NativeCreatives[nativeServed++ % NativeCreatives.Length]);
+    }
+
+    internal void clicked(AdmobNativeAd ad, string what)
+    {
+        lock (gate) nativeClicks++;
+        Log.Info($"advert: the {Token} native advert \"{ad.GetHeadlineText()}\" was opened from its {what}");
+    }
+
     internal void report(Action? handlers) { if (handlers != null) worker.Post(handlers); }
     internal void report(Action<string>? handlers, string message) { if (handlers != null) worker.Post(() => handlers(message)); }
 

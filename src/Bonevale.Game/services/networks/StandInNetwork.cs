@@ -54,6 +54,18 @@ public abstract class StandInNetwork
         return false;
     }
 
+    /// <summary>Whether a native advert's load now ending fails, and why (kept apart from the videos' counts).</summary>
+    protected bool nativeLoadFails(ref int failNext, out string why)
+    {
+        lock (gate)
+        {
+            if (failNext > 0) { failNext--; why = "no fill"; return true; }
+            if (random.NextDouble() < failChance) { why = "no fill"; return true; }
+        }
+        why = "";
+        return false;
+    }
+
     /// <summary>Plays a video on the advert screen; false when the screen is taken.</summary>
     protected bool play(Action onEnd, Action<bool> onClose) =>
         hub.screen.play(Look, videoSeconds, onEnd, onClose);

@@ -111,7 +111,7 @@ public sealed class MediationTests
     {
         var (host, _) = Stage();
         Ads.SetAdsData("", "", "", "FAN", 0, 0);
-        Ads.LoadNative(null, null, null, Note("done"), Note("fail"));
+        Ads.LoadNative(null, null, null, _ => calls.Add("done"), () => calls.Add("fail"));
         host.RunSeconds(2);
         Assert.Empty(calls);
     }
