@@ -54,13 +54,16 @@ public abstract class StandInNetwork
         return false;
     }
 
+    int nativeLoadsEnded;
+
     /// <summary>Whether a native advert's load now ending fails, and why (kept apart from the videos' counts).</summary>
     protected bool nativeLoadFails(ref int failNext, out string why)
     {
         lock (gate)
         {
+            nativeLoadsEnded++;
             if (failNext > 0) { failNext--; why = "no fill"; return true; }
-            if (random.NextDouble() < failChance) { why = "no fill"; return true; }
+            if (failEvery > 0 && nativeLoadsEnded % failEvery == 0) { why = "no fill"; return true; }
         }
         why = "";
         return false;
