@@ -12,6 +12,7 @@ namespace Bonevale.Game.Scenes;
 ///   0 Cover             shown while a picture is offered: dim, swallows touches
 ///     0 Card            0 Title, 1 Close (corner), 2 PictureBox (0 Picture), 3 Subject, 4 Text, 5 File,
 ///                       6 OpenFolder, 7 Done
+///   1 Notice            CommunityNotice: what became of an address the desktop was asked to open; 0 Text
 /// </code>
 /// The panel places the card's parts for the window's shape (see <see cref="SharePanel"/>).
 /// </summary>
@@ -55,6 +56,17 @@ public static class SharePanelBuilder
         panel.closeRect = HudBuilder.TextButton(card.Transform, "Done", HudArt.ButtonGreen, "Done", HudArt.CheckGlyph, Center, Vector2.Zero, new Vector2(380, 140), panel.close).Rect();
 
         cover.SetActive(false);
+
+        var notice = Widgets.Node("Notice", root.Transform);
+        notice.Rect().Place(new Vector2(0.5f, 1), new Vector2(980, 170), new Vector2(0, -340));
+        Widgets.Image(notice, HudArt.Banner).Type = ImageType.Sliced;
+        var noticeText = Widgets.Node("Text", notice.Transform);
+        noticeText.Rect().Stretch(24);
+        var t = Widgets.Text(noticeText, "", 50, HudArt.Cream, FontStyle.Bold);
+        t.BestFit = true;
+        panel.notice = notice.AddComponent<CommunityNotice>();
+        panel.notice.text = t;
+        notice.SetActive(false);
         return panel;
     }
 

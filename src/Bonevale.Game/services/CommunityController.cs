@@ -1,7 +1,6 @@
 using System.Collections;
 using Bonevale.Engine;
 using Bonevale.Game;
-using Bonevale.Game.UI;
 using Mirthen.Bridge;
 
 namespace MirthenMobileAds;
@@ -96,11 +95,11 @@ public sealed class CommunityController : Component, ICommunity
         bool opened;
         try { opened = World!.Platform.OpenUrl(address); }
         catch (Exception e) { Log.Exception($"opening the {what}", e); opened = false; }
-        tell(opened ? $"Opening the {what}..." : $"Could not open the {what} on this computer");
+        tell(opened ? $"Opening the {what}..." : $"No browser or mail program could be started for the {what}");
     }
 
-    // the notification line of the scene, where it has one
-    void tell(string message) => World!.Services.Get<UIController>()?.setNoticationText(message);
+    // over everything, the menu and the panels included
+    void tell(string message) => sharePanel.tell(message);
 
     void ICommunity.ShowRatePrompt() => RateGame();
     void ICommunity.ShareScreenshot() => ShareGame();

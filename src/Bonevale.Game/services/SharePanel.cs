@@ -18,6 +18,8 @@ public sealed class SharePanel : Component
     public RawImage picture = null!;
     public RectTransform subjectRect = null!, textRect = null!, fileRect = null!, openFolderRect = null!, closeRect = null!;
     public Text subject = null!, text = null!, file = null!;
+    /// <summary>The line over everything on the same canvas (see <see cref="CommunityNotice"/>).</summary>
+    public CommunityNotice notice = null!;
 
     /// <summary>The file shown, while the panel is open.</summary>
     public string? filePath { get; private set; }
@@ -51,7 +53,13 @@ public sealed class SharePanel : Component
         if (!World!.Platform.OpenFolder(folder)) file.Value = "Could not show the folder on this computer: " + folder;
     }
 
-    protected override void LateUpdate() { if (isShown) layOut(); }
+    protected override void LateUpdate() { if (isShown || notice.GameObject.ActiveSelf) layOut(); }
+
+    public void tell(string message)
+    {
+        notice.show(message);
+        layOut();
+    }
 
     void layOut()
     {

@@ -139,6 +139,10 @@ public sealed class RatePromptTests
         else Assert.Equal("mailto:" + s.Settings.feedbackMail + "?subject=Bonevale&body="
             + "Hello%20guy!%0d%0aPlease%20comment%20so%20we%20can%20improve%20the%20game%20better.%0d%0aThank%20you!", opened);
         Assert.StartsWith("https://", s.Settings.storePage);
+        // told over the menu, since the browser may take a moment to come up
+        var notice = CommunityController.instance.sharePanel.notice;
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Equal(stars >= 4 ? "Opening the store page..." : "Opening the feedback mail...", notice.text.Value);
 
         // dealt with for good: the menu's button no longer opens it
         s.Press(s.MenuControl("Rate"));
