@@ -18,7 +18,8 @@ namespace Bonevale.Game.Scenes;
 ///     6 .. 10          the hand taps the way to the park (shown only over a panel that has one): steps 6 to 10
 ///                      are played in the park, whose own tutorial object shows them there
 /// </code>
-/// Each overlay holds a caption card (child 0, its text at 0/0) and a pointer (child 1). None of them takes a
+/// Each overlay holds a caption card (child 0, its text at 0/0; steps 1 and 3 add at 0/1 a legend of the two
+/// marker colours) and a pointer (child 1). None of them takes a
 /// touch: the game under them plays on. Steps 1 to 4 hide while a panel covers the level.
 /// </summary>
 public static class TutorialPanelBuilder
@@ -68,7 +69,9 @@ public static class TutorialPanelBuilder
                 5 => (new Vector2(0, 330), new Vector2(0.5f, 0)),
                 _ => (new Vector2(0, -400), new Vector2(0.5f, 1)),
             };
-            Caption(step.Transform, captions[i], offset, anchor);
+            var card = Caption(step.Transform, captions[i], offset, anchor);
+            // where bones are dragged in, the caption tells what the two outline colours mean
+            if (i is 1 or 3) Legend(card);
             Pointer(step.Transform, i, gc);
             step.SetActive(false);
         }
@@ -81,7 +84,36 @@ public static class TutorialPanelBuilder
         step.AddComponent<TapToBegin>().onTap.AddListener(() => tutorial.setTutorial(0));
     }
 
-    static void Caption(Transform parent, string text, Vector2 offset, Vector2 anchor)
+    /// <summary>Under a caption card: a bone in each marker colour with what it marks, in the colours worn.</summary>
+    static void Legend(Transform card)
+    {
+        var legend = Widgets.Node("Legend", card);
+        legend.Rect().Place(new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, -44));
+        var back = Widgets.Image(legend, PuzzleArt.Bar);
+        back.Type = ImageType.Sliced;
+        var still = LegendEntry(legend.Transform, "to place", -190);
+        var here = LegendEntry(legend.Transform, "goes here", 170);
+        legend.AddComponent<MarkerColours>().onPalette = pair =>
+        {
+            still.Color = pair.stillToPlace.WithAlpha(1);
+            here.Color = pair.goesHere.WithAlpha(1);
+        };
+    }
+
+    static Image LegendEntry(Transform legend, string label, float x)
+    {
+        var bone = Widgets.Node("Bone", legend);
+        bone.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(76, 76), new Vector2(x - 130, 0));
+        var image = Widgets.Image(bone, Art.UI.HudArt.BoneGlyph);
+        image.PreserveAspect = true;
+        var text = Widgets.Node("Text", legend);
+        text.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(220, 64), new Vector2(x + 30, 0));
+        var t = Widgets.Text(text, label, 40, PuzzleArt.Cream, FontStyle.Bold);
+        t.Alignment = TextAnchor.MiddleLeft;
+        return image;
+    }
+
+    static Transform Caption(Transform parent, string text, Vector2 offset, Vector2 anchor)
     {
         var card = Widgets.Node("Caption", parent);
         card.Rect().Place(anchor, new Vector2(960, 190), offset);
@@ -91,6 +123,7 @@ public static class TutorialPanelBuilder
         label.Rect().Stretch(24);
         var t = Widgets.Text(label, text, 50, PuzzleArt.Ink, FontStyle.Bold);
         t.BestFit = true;
+        return card.Transform;
     }
 
     static void Pointer(Transform parent, int step, GameplayController gc)

@@ -157,4 +157,27 @@ public sealed class PickerTests
         Assert.Equal(MarkerPalette.OrangeBlue, RowOnHighlight(host));
         Assert.Equal(MarkerPalette.OrangeBlue, host.Store.GetInt(MarkerPalette.Key));
     }
+
+    [Fact]
+    public void A_pair_chosen_during_the_tutorial_colours_its_legend_of_the_outlines()
+    {
+        var host = Start("Gameplay", KeyValueStore.InMemory());
+        var tutorial = Bonevale.Game.Puzzle.Turtorial.instance!;
+        Assert.True(host.RunUntil(() => tutorial.tutorialPanel!.GetChild(0).GameObject.ActiveSelf), "the tutorial did not begin");
+        host.RunSeconds(0.6f);
+        host.Tap(SettingsButton);
+        Assert.True(host.RunUntil(() => Hud.settingPanel!.GameObject.ActiveInHierarchy && Colours.yearsVerticalScroller != null
+            && Hud.settingPanel.GetChild(0).LocalScale == Vector3.One), "the settings did not open");
+        Press(host, "3");
+        Assert.Equal(MarkerPalette.OrangeBlue, host.Store.GetInt(MarkerPalette.Key));
+        host.Tap(Hud.settingPanel!.Child("0/1").GameObject); // close
+        host.RunSeconds(0.6f);
+
+        var legend = tutorial.tutorialPanel!.Child("1/0/1");
+        host.Tap(new Vector2(host.World.Screen.Width / 2f, host.World.Screen.Height * 0.4f)); // tap to begin
+        Assert.True(host.RunUntil(() => legend.GameObject.ActiveInHierarchy), "the first drag step did not show");
+        var bones = legend.GameObject.GetComponentsInChildren<Image>().Where(i => i.GameObject.Name == "Bone").ToArray();
+        Assert.Equal(new[] { MarkerPalette.pairs[MarkerPalette.OrangeBlue].stillToPlace.WithAlpha(1), MarkerPalette.pairs[MarkerPalette.OrangeBlue].goesHere.WithAlpha(1) },
+            bones.Select(b => b.Color));
+    }
 }
