@@ -53,7 +53,26 @@ public sealed class FlatMesh
         tris.Add(i); tris.Add(i + 1); tris.Add(i + 2);
     }
 
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) { Tri(a, b, c, color); Tri(a, c, d, color); }
+    /// <summary>
+    /// A quad: two triangles on four shared corners when it is flat (one normal serves both), else two triangles
+    /// of their own. Shared corners are a third fewer for the renderer to transform, and look the same.
+    /// </summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        var ta = Vector3.Transform(a, frame); var tb = Vector3.Transform(b, frame); var tc = Vector3.Transform(c, frame); var td = Vector3.Transform(d, frame);
+        var n1 = Vector3.Cross(tb - ta, tc - ta); var n2 = Vector3.Cross(tc - ta, td - ta);
+        if (n1.LengthSquared() < 1e-14f || n2.LengthSquared() < 1e-14f || Vector3.Dot(Vector3.Normalize(n1), Vector3.Normalize(n2)) < 0.9999f)
+        {
+            Tri(a, b, c, color); Tri(a, c, d, color);
+            return;
+        }
+        var n = Vector3.Normalize(n1 + n2);
+        int i = verts.Count;
+        verts.Add(ta); verts.Add(tb); verts.Add(tc); verts.Add(td);
+        for (int k = 0; k < 4; k++) { norms.Add(n); colors.Add(color); tags.Add(Swing); }
+        tris.Add(i); tris.Add(i + 1); tris.Add(i + 2);
+        tris.Add(i); tris.Add(i + 2); tris.Add(i + 3);
+    }
 
     /// <summary>A quad turned to face up, whichever way round its corners are given.</summary>
     public void QuadUp(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
@@ -233,10 +252,19 @@ public sealed class FlatMesh
             if (!keepUndersides && norms[tris[i]].Y < HiddenBelow) continue;
             keep.Add(tris[i]); keep.Add(tris[i + 1]); keep.Add(tris[i + 2]);
         }
-        // corners of dropped faces go too: each face owns its three
+        // corners no kept face uses go too; a quad's shared corners stay shared
         var v = new List<Vector3>(keep.Count); var n = new List<Vector3>(keep.Count); var c = new List<Color>(keep.Count); var uv = new List<Vector2>(keep.Count);
         var t = new int[keep.Count];
-        for (int i = 0; i < keep.Count; i++) { v.Add(verts[keep[i]]); n.Add(norms[keep[i]]); c.Add(colors[keep[i]]); uv.Add(tags[keep[i]]); t[i] = i; }
+        var map = new Dictionary<int, int>();
+        for (int i = 0; i < keep.Count; i++)
+        {
+            if (!map.TryGetValue(keep[i], out int at))
+            {
+                map[keep[i]] = at = v.Count;
+                v.Add(verts[keep[i]]); n.Add(norms[keep[i]]); c.Add(colors[keep[i]]); uv.Add(tags[keep[i]]);
+            }
+            t[i] = at;
+        }
         return new Mesh
         {
             Name = name,

@@ -21,9 +21,9 @@ public static class ParkDinosaurs
     public const float Length = 4.2f;
 
     // what the surface may stray by, in world units, at first; doubled by halves until the model is light enough
-    const float Tolerance = 0.12f, MaxTolerance = 0.45f;
+    const float Tolerance = 0.14f, MaxTolerance = 0.5f;
     /// <summary>Triangles a park dinosaur may have: thirty of them stay well under a finished skeleton.</summary>
-    public const int TriangleBudget = 700;
+    public const int TriangleBudget = 480;
 
     // one mesh a dinosaur description (the map file's text), made once however many worlds ask
     static readonly ConcurrentDictionary<string, Lazy<Mesh>> made = new();

@@ -11,7 +11,7 @@ namespace Bonevale.Game.Art.Park;
 /// paths and off the places given as clear. Three meshes, three draws:
 /// <code>
 /// Ground
-///   0 Grass
+///   0 Grass             one mesh a square of the ground, and the skirt beyond
 ///   1 Paths
 ///   2 Scenery           one mesh a square of <see cref="SceneryCell"/> units, so what lies off screen is not drawn
 /// </code>
@@ -35,8 +35,9 @@ public static class ParkGround
     {
         var mid = centre ?? new Vector2(-10, 0);
         var root = new GameObject("Ground");
-        var grass = Model("Grass", GrassMesh(mid).ToMesh("ParkGrass"));
-        grass.Transform.SetParent(root.Transform, false);
+        var grass = new GameObject("Grass", root.Transform);
+        foreach (var (cell, mesh) in GrassMeshes(mid))
+            Model($"Grass{cell.X}_{cell.Y}", mesh.ToMesh($"ParkGrass{cell.X}_{cell.Y}")).Transform.SetParent(grass.Transform, false);
         var pathMesh = Paths(roads);
         if (plaza >= 0 && plaza < roads.Count) Plaza(pathMesh, roads[plaza]);
         var paths = Model("Paths", pathMesh.ToMesh("ParkPaths"));
@@ -50,9 +51,18 @@ public static class ParkGround
 
     // ---------------------------------------------------------------- grass
 
-    static FlatMesh GrassMesh(Vector2 mid)
+    /// <summary>Cells of grass a square of the ground's cut holds on a side (and the skirt as a square of its own).</summary>
+    const int GrassBlock = 10;
+
+    static IEnumerable<((int X, int Y) cell, FlatMesh mesh)> GrassMeshes(Vector2 mid)
     {
-        var m = new FlatMesh();
+        var blocks = new SortedDictionary<(int, int), FlatMesh>();
+        FlatMesh Block(int i, int j)
+        {
+            var key = (i / GrassBlock, j / GrassBlock);
+            if (!blocks.TryGetValue(key, out var b)) blocks[key] = b = new FlatMesh();
+            return b;
+        }
         // fine facets over the park, coarse ones beyond, one big skirt to the horizon
         const float inner = 104f, cell = 5.2f;
         int n = (int)(inner * 2 / cell);
@@ -74,20 +84,23 @@ public static class ParkGround
                 var a = P(i, j); var b = P(i + 1, j); var c = P(i + 1, j + 1); var d = P(i, j + 1);
                 var c1 = Color.Lerp(Grass, (i + j) % 3 == 0 ? GrassLight : GrassDark, 0.25f + 0.2f * (float)rng.NextDouble());
                 var c2 = Color.Lerp(Grass, (i * 7 + j) % 4 == 0 ? GrassLight : GrassDark, 0.2f + 0.2f * (float)rng.NextDouble());
+                var m = Block(i, j);
                 m.Tri(a, d, c, c1);
                 m.Tri(a, c, b, c2);
             }
+        foreach (var (key, mesh) in blocks) yield return (key, mesh);
         // the skirt: four wide bands around the fine square
+        var skirt = new FlatMesh();
         const float far = 700f;
         var g = FlatMesh.Shade(Grass, 0.97f);
         float x0 = mid.X - inner, x1 = mid.X + inner, z0 = mid.Y - inner, z1 = mid.Y + inner;
         float X0 = mid.X - far, X1 = mid.X + far, Z0 = mid.Y - far, Z1 = mid.Y + far;
         const float y = -0.05f;
-        m.Quad(new(X0, y, Z0), new(X0, y, z0), new(X1, y, z0), new(X1, y, Z0), g);
-        m.Quad(new(X0, y, z1), new(X0, y, Z1), new(X1, y, Z1), new(X1, y, z1), g);
-        m.Quad(new(X0, y, z0), new(X0, y, z1), new(x0, y, z1), new(x0, y, z0), g);
-        m.Quad(new(x1, y, z0), new(x1, y, z1), new(X1, y, z1), new(X1, y, z0), g);
-        return m;
+        skirt.Quad(new(X0, y, Z0), new(X0, y, z0), new(X1, y, z0), new(X1, y, Z0), g);
+        skirt.Quad(new(X0, y, z1), new(X0, y, Z1), new(X1, y, Z1), new(X1, y, z1), g);
+        skirt.Quad(new(X0, y, z0), new(X0, y, z1), new(x0, y, z1), new(x0, y, z0), g);
+        skirt.Quad(new(x1, y, z0), new(x1, y, z1), new(X1, y, z1), new(X1, y, z0), g);
+        yield return ((-1, -1), skirt);
     }
 
     // ---------------------------------------------------------------- paths

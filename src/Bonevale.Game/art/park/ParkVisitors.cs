@@ -6,7 +6,7 @@ namespace Bonevale.Game.Art.Park;
 
 /// <summary>
 /// The park's visitors: a handful of looks (grown-ups, children, an explorer, a grandma), each one small mesh
-/// of about a hundred flat triangles, shared by every walker that wears it. Feet on y = 0, face along +Z,
+/// of under a hundred flat triangles on shared corners, shared by every walker that wears it. Feet on y = 0, face along +Z,
 /// about 1.2 units tall, so a hundred of them cost less than one dinosaur.
 /// </summary>
 public static class ParkVisitors
@@ -16,18 +16,18 @@ public static class ParkVisitors
     // a little larger than life beside the houses, so a visitor reads as one from the park's distance
     const float Scale = 1.2f;
 
-    sealed record Outfit(Color Skin, Color Top, Color Legs, Color Shoes, Color Hair, string Hat, float Height, string Extra = "");
+    sealed record Outfit(Color Skin, Color Top, Color Legs, Color Hair, string Hat, float Height, string Extra = "");
 
     static readonly Outfit[] looks =
     {
-        new(C("#F2C29B"), C("#3F8FD8"), C("#3B4A66"), C("#2A2A2A"), C("#5A3A22"), "cap", 1.0f),
-        new(C("#E0A47C"), C("#E8485A"), C("#E8485A"), C("#FFFFFF"), C("#2E1C12"), "bun", 0.96f, "dress"),
-        new(C("#F5CDA8"), C("#FFD23F"), C("#4C7FC0"), C("#E8485A"), C("#C9822F"), "none", 0.7f, "balloon"),
-        new(C("#D9A27A"), C("#C9B27A"), C("#8A7548"), C("#5A3A22"), C("#3A2616"), "safari", 1.02f, "pack"),
-        new(C("#8E5A3C"), C("#5DBB63"), C("#2F3440"), C("#FFFFFF"), C("#1A1210"), "ponytail", 0.98f, "pack"),
-        new(C("#F2C8A8"), C("#8C5BB8"), C("#6E6A78"), C("#3A2A22"), C("#E8E4DE"), "hat", 0.92f),
-        new(C("#C98E66"), C("#FF8A2A"), C("#3B4A66"), C("#4BB3E0"), C("#2E1C12"), "dino", 0.72f),
-        new(C("#F2C29B"), C("#F4F1EA"), C("#4A3E36"), C("#2A2A2A"), C("#8A5A2A"), "none", 1.04f, "camera"),
+        new(C("#F2C29B"), C("#3F8FD8"), C("#3B4A66"), C("#5A3A22"), "cap", 1.0f),
+        new(C("#E0A47C"), C("#E8485A"), C("#E8485A"), C("#2E1C12"), "bun", 0.96f, "dress"),
+        new(C("#F5CDA8"), C("#FFD23F"), C("#4C7FC0"), C("#C9822F"), "none", 0.7f, "balloon"),
+        new(C("#D9A27A"), C("#C9B27A"), C("#8A7548"), C("#3A2616"), "safari", 1.02f, "pack"),
+        new(C("#8E5A3C"), C("#5DBB63"), C("#2F3440"), C("#1A1210"), "ponytail", 0.98f, "pack"),
+        new(C("#F2C8A8"), C("#8C5BB8"), C("#6E6A78"), C("#E8E4DE"), "hat", 0.92f),
+        new(C("#C98E66"), C("#FF8A2A"), C("#3B4A66"), C("#2E1C12"), "dino", 0.72f),
+        new(C("#F2C29B"), C("#F4F1EA"), C("#4A3E36"), C("#8A5A2A"), "none", 1.04f, "camera"),
     };
 
     /// <summary>A new object wearing look <paramref name="k"/> (taken modulo the number of looks).</summary>
@@ -47,12 +47,11 @@ public static class ParkVisitors
         float s = l.Height * Scale;
         bool dress = l.Extra == "dress";
         m.Place(Vector3.Zero, 0, s);
-        // legs, the shoes a shade at their foot; they swing about the hip, one forward as the other goes back
+        // legs; they swing about the hip, one forward as the other goes back
         foreach (float x in new[] { -0.075f, 0.075f })
         {
             if (!dress) m.Swing = new Vector2(x > 0 ? 1 : -1, 0.43f * s);
-            m.Box(new Vector3(x, 0.035f, 0.015f), new Vector3(0.11f, 0.07f, 0.17f), l.Shoes);
-            m.Box(new Vector3(x, 0.25f, 0), new Vector3(0.1f, 0.36f, 0.11f), dress ? l.Skin : l.Legs);
+            m.Box(new Vector3(x, 0.215f, 0), new Vector3(0.1f, 0.43f, 0.11f), dress ? l.Skin : l.Legs);
         }
         m.Swing = Vector2.Zero;
         // body: a dress flares, a shirt is straight
@@ -65,42 +64,42 @@ public static class ParkVisitors
             m.Box(new Vector3(x, 0.6f, 0), new Vector3(0.075f, 0.26f, 0.1f), l.Top);
         }
         m.Swing = Vector2.Zero;
-        // head, eyes, hair
+        // a blocky head, two dark eyes, and hair or a hat, each a box or two: a visitor is seen at thumb size
         var head = new Vector3(0, 0.87f, 0);
-        m.Blob(head, new Vector3(0.125f, 0.13f, 0.12f), l.Skin, k, 0);
+        m.Box(head, new Vector3(0.23f, 0.24f, 0.22f), l.Skin);
         var eye = C("#2A1C14");
-        foreach (float x in new[] { -0.045f, 0.045f })
-            m.Quad(head + new Vector3(x - 0.014f, 0.0f, 0.118f), head + new Vector3(x + 0.014f, 0.0f, 0.118f),
-                head + new Vector3(x + 0.014f, 0.03f, 0.112f), head + new Vector3(x - 0.014f, 0.03f, 0.112f), eye);
-        var crown = head + new Vector3(0, 0.05f, -0.01f);
+        foreach (float x in new[] { -0.05f, 0.05f })
+            m.Quad(head + new Vector3(x - 0.016f, -0.005f, 0.112f), head + new Vector3(x + 0.016f, -0.005f, 0.112f),
+                head + new Vector3(x + 0.016f, 0.03f, 0.112f), head + new Vector3(x - 0.016f, 0.03f, 0.112f), eye);
+        var crown = head + new Vector3(0, 0.12f, 0);
         switch (l.Hat)
         {
             case "cap":
-                m.Prism(crown, 0.07f, 0.135f, 0.12f, 6, l.Top, FlatMesh.Shade(l.Top, 1.1f));
+                m.Box(crown + new Vector3(0, 0.03f, -0.01f), new Vector3(0.25f, 0.07f, 0.24f), l.Top, FlatMesh.Shade(l.Top, 1.1f));
                 m.Box(crown + new Vector3(0, 0.01f, 0.15f), new Vector3(0.2f, 0.02f, 0.1f), FlatMesh.Shade(l.Top, 0.85f));
                 break;
             case "bun":
-                m.Prism(crown, 0.05f, 0.135f, 0.11f, 6, l.Hair);
-                m.Blob(crown + new Vector3(0, 0.1f, -0.06f), new Vector3(0.07f), l.Hair, 3, 0);
+                m.Box(crown + new Vector3(0, 0.02f, -0.02f), new Vector3(0.25f, 0.05f, 0.25f), l.Hair);
+                m.Box(crown + new Vector3(0, 0.09f, -0.07f), new Vector3(0.11f, 0.1f, 0.1f), l.Hair);
                 break;
             case "ponytail":
-                m.Prism(crown, 0.05f, 0.135f, 0.11f, 6, l.Hair);
-                m.Box(crown + new Vector3(0, -0.06f, -0.14f), new Vector3(0.07f, 0.2f, 0.06f), l.Hair);
+                m.Box(crown + new Vector3(0, 0.02f, -0.02f), new Vector3(0.25f, 0.05f, 0.25f), l.Hair);
+                m.Box(crown + new Vector3(0, -0.1f, -0.14f), new Vector3(0.07f, 0.2f, 0.06f), l.Hair);
                 break;
             case "safari":
-                m.Prism(crown + new Vector3(0, 0.02f, 0), 0.02f, 0.22f, 0.22f, 8, C("#E6D6A8"));
-                m.Prism(crown + new Vector3(0, 0.04f, 0), 0.08f, 0.13f, 0.06f, 8, C("#E6D6A8"), C("#F2E6C2"));
+                m.Box(crown + new Vector3(0, 0.01f, 0), new Vector3(0.36f, 0.02f, 0.36f), C("#E6D6A8"));
+                m.Box(crown + new Vector3(0, 0.06f, 0), new Vector3(0.2f, 0.09f, 0.2f), C("#E6D6A8"), C("#F2E6C2"));
                 break;
             case "hat":
-                m.Prism(crown + new Vector3(0, 0.02f, 0), 0.02f, 0.2f, 0.2f, 8, C("#3A3450"));
-                m.Prism(crown + new Vector3(0, 0.04f, 0), 0.08f, 0.12f, 0.11f, 8, C("#3A3450"), C("#E8485A"));
+                m.Box(crown + new Vector3(0, 0.01f, 0), new Vector3(0.34f, 0.02f, 0.34f), C("#3A3450"));
+                m.Box(crown + new Vector3(0, 0.06f, 0), new Vector3(0.2f, 0.09f, 0.2f), C("#3A3450"), C("#E8485A"));
                 break;
             case "dino":
-                m.Prism(crown, 0.07f, 0.135f, 0.1f, 6, C("#5DBB63"), C("#7CCB5B"));
+                m.Box(crown + new Vector3(0, 0.03f, -0.01f), new Vector3(0.25f, 0.07f, 0.24f), C("#5DBB63"), C("#7CCB5B"));
                 for (int i = 0; i < 3; i++) m.Cone(crown + new Vector3(0, 0.06f - i * 0.04f, -0.02f - i * 0.05f), 0.07f, 0.035f, 3, C("#FFD23F"));
                 break;
             default:
-                m.Prism(crown, 0.045f, 0.135f, 0.1f, 6, l.Hair);
+                m.Box(crown + new Vector3(0, 0.015f, -0.01f), new Vector3(0.25f, 0.04f, 0.24f), l.Hair);
                 break;
         }
         switch (l.Extra)

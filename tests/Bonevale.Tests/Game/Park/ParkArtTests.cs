@@ -20,7 +20,7 @@ public sealed class ParkArtTests
         for (int j = 0; j < ParkDecor.Count; j++) yield return new object[] { $"decor {j}", 2.6f, 1200 };
         yield return new object[] { "ornament plain", 2.6f, 1200 };
         yield return new object[] { "ornament adorned", 2.6f, 1200 };
-        for (int v = 0; v < ParkVisitors.LookCount; v++) yield return new object[] { $"visitor {v}", 0.4f, 150 };
+        for (int v = 0; v < ParkVisitors.LookCount; v++) yield return new object[] { $"visitor {v}", 0.4f, 110 };
     }
 
     static GameObject Make(string what)
@@ -98,7 +98,7 @@ public sealed class ParkArtTests
         for (int m = 0; m < MapTemplates.Count; m++)
         {
             var mesh = ParkDinosaurs.MeshOf(RealMaps.Resources, m);
-            Assert.InRange(mesh.Triangles.Length / 3, 100, 1500);
+            Assert.InRange(mesh.Triangles.Length / 3, 100, 900);
             var b = mesh.Bounds;
             Assert.InRange(b.Min.Y, -0.05f, 0.05f);
             Assert.True(MathF.Max(b.Size.X, b.Size.Z) <= ParkDinosaurs.Length * 1.05f, $"map {m}: {b.Size} across");
