@@ -136,14 +136,16 @@ public sealed class WindowShapeTests
             park.RunSeconds(0.5f);
             city.zoomSlider!.Value = 0;
             var cam = Camera.Main!;
-            var grass = city.cityTransform!.Child("3/0").GameObject.GetComponent<MeshRenderer>()!;
-            var bounds = grass.Mesh!.Bounds;
+            // the grass is cut into squares, with a skirt around them: what they cover together
+            var grass = city.cityTransform!.Child("3/0");
+            var pieces = grass.GameObject.GetComponentsInChildren<MeshRenderer>();
+            var bounds = BoundsF.Of(pieces.SelectMany(r => new[] { r.Mesh!.Bounds.Min, r.Mesh!.Bounds.Max }).ToList());
             foreach (var corner in new[] { new Vector2(0, 0), new Vector2(w, 0), new Vector2(0, h), new Vector2(w, h) })
             {
                 var origin = cam.ScreenToWorldPoint(new Vector3(corner, 0));
                 var dir = cam.Transform.Forward;
                 var hit = origin + dir * (-origin.Y / dir.Y);
-                var local = grass.Transform.InverseTransformPoint(hit);
+                var local = grass.InverseTransformPoint(hit);
                 Assert.True(local.X >= bounds.Min.X && local.X <= bounds.Max.X && local.Z >= bounds.Min.Z && local.Z <= bounds.Max.Z,
                     $"at {w}x{h} the corner {corner} looks at ({hit.X:0.#}, {hit.Z:0.#}), past the grass");
             }
