@@ -112,15 +112,11 @@ public sealed class AdmobController : AdsNetworkController
         nativeLoader.LoadAd(AdmobRequest.Empty);
     }
 
-    /// <summary>A loaded native advert goes to the panel that asked last, then its areas go to the advert.</summary>
-    void handOverNative()
+    /// <summary>The panel's view of a network's advert: its first image, if any, as the main one.</summary>
+    public static NativeAdsModel modelOf(AdmobNativeAd ad)
     {
-        if (!nativeLoaded) return;
-        nativeLoaded = false;
-        var ad = Volatile.Read(ref nativeAd);
-        if (ad == null) return;
         var images = ad.GetImageTextures();
-        var model = new NativeAdsModel
+        return new NativeAdsModel
         {
             advertiserName = ad.GetAdvertiserText(),
             body = ad.GetBodyText(),
@@ -133,6 +129,16 @@ public sealed class AdmobController : AdsNetworkController
             iconAds = ad.GetIconTexture(),
             adChoice = ad.GetAdChoicesLogoTexture(),
         };
+    }
+
+    /// <summary>A loaded native advert goes to the panel that asked last, then its areas go to the advert.</summary>
+    void handOverNative()
+    {
+        if (!nativeLoaded) return;
+        nativeLoaded = false;
+        var ad = Volatile.Read(ref nativeAd);
+        if (ad == null) return;
+        var model = modelOf(ad);
         Log.Info("Success native callback");
         nativeDone?.Invoke(model);
         if (registerIconObject != null)

@@ -4,9 +4,9 @@ using Bonevale.Engine;
 namespace Bonevale.Game.UI;
 
 /// <summary>
-/// Keeps a native advert's slot in the room a panel's card leaves: under the card in a tall window, beside it
-/// in a wide one, shrunk only when neither has room for it whole. Worked out from the canvas every frame, so a
-/// resized window is followed at once.
+/// Keeps a native advert's slot in the room a panel's card leaves: under the card, a little smaller if need be
+/// (beside it stand the play column's arrows and the hint), and beside it only in a window too short for that.
+/// Worked out from the canvas every frame, so a resized window is followed at once.
 /// </summary>
 public sealed class NativeAdPlacement : Component
 {
@@ -30,7 +30,7 @@ public sealed class NativeAdPlacement : Component
         float beside = canvas.X / 2 - (cardCentre.X + cardSize.X / 2);
         float underScale = Math.Min(1, Math.Min((below - 2 * margin) / size.Y, (canvas.X - 2 * margin) / size.X));
         float sideScale = Math.Min(1, Math.Min((beside - 2 * margin) / size.X, (canvas.Y - 2 * margin) / size.Y));
-        bool under = underScale >= 0.9f || underScale >= sideScale;
+        bool under = underScale >= 0.75f || underScale >= sideScale;
         float scale = Math.Max(0.1f, under ? underScale : sideScale);
         slot.AnchorMin = slot.AnchorMax = new Vector2(0.5f, 0.5f);
         slot.Pivot = new Vector2(0.5f, 0.5f);

@@ -67,7 +67,8 @@ public sealed class AdmobStandIn : StandInNetwork
 
     internal bool nativeFails(out string why) => nativeLoadFails(ref failNextNative, out why);
 
-    internal AdmobNativeAd nextNativeAd()
+    /// <summary>The next advert in turn, as a load would bring it.</summary>
+    public AdmobNativeAd nextNativeAd()
     {
         lock (gate) return new AdmobNativeAd(this, NativeCreatives[nativeServed++ % NativeCreatives.Length]);
     }

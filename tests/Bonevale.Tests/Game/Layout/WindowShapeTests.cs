@@ -17,7 +17,7 @@ namespace Bonevale.Tests.Game.Layout;
 /// </summary>
 public sealed class WindowShapeTests
 {
-    static readonly string[] States = { "loading", "menu", "daily", "museum", "puzzle", "pause", "settings", "skins", "turn", "win", "park", "rate", "share" };
+    static readonly string[] States = { "loading", "menu", "daily", "museum", "puzzle", "pause", "settings", "skins", "turn", "win", "park", "rate", "share", "pause-advert", "pause-no-advert", "turn-advert", "turn-no-advert" };
 
     public static IEnumerable<object[]> Cases =>
         from size in Sizes from state in States select new object[] { state, size[0], size[1] };
@@ -72,9 +72,29 @@ public sealed class WindowShapeTests
             case "skins": ShopController.instance!.openShop(); break;
             case "turn": gc.winTurnPanel!.GameObject.SetActive(true); break;
             case "win": gc.win(); puzzle.RunSeconds(6f); break;
+            case "pause-advert": case "pause-no-advert":
+                Bonevale.Tests.Game.Services.VideoDesk.Install(puzzle);
+                UIController.instance!.openPausePanel();
+                NativeAdvert(puzzle, UIController.instance.pausePanel!, state.EndsWith("no-advert"));
+                break;
+            case "turn-advert": case "turn-no-advert":
+                Bonevale.Tests.Game.Services.VideoDesk.Install(puzzle);
+                gc.winTurnPanel!.GameObject.SetActive(true);
+                NativeAdvert(puzzle, gc.winTurnPanel.GameObject, state.EndsWith("no-advert"));
+                break;
         }
         puzzle.RunSeconds(1.5f);
         return puzzle;
+    }
+
+    /// <summary>The panel's native advert as its network brings it (the first in turn, its main image landscape),
+    /// or the stand-in that shows when none came.</summary>
+    static void NativeAdvert(HeadlessHost host, GameObject panel, bool failed)
+    {
+        var ads = panel.GetComponent<MirthenMobileAds.NativeAdTrigger>()!.panel!;
+        Assert.True(host.RunUntil(() => ads.listening && ads.showing, 1), "the native panel was not asked to show");
+        if (failed) ads.OnNativeFail();
+        else ads.OnNativeDone(MirthenMobileAds.AdmobController.modelOf(Bonevale.Tests.Game.Services.VideoDesk.Of(host).Networks.admob.nextNativeAd()));
     }
 
     [Theory]
@@ -85,6 +105,28 @@ public sealed class WindowShapeTests
         var window = Window(host.World);
         var outside = Widgets(host.World, IsControl).Where(c => !c.Value.Inside(window)).Select(c => $"{c.Key} {c.Value}").ToList();
         Assert.True(outside.Count == 0, $"{state} at {w}x{h}: {outside.Count} controls leave the window:\n{string.Join("\n", outside.Take(10))}");
+    }
+
+    public static IEnumerable<object[]> AdvertCases =>
+        from size in Sizes from state in new[] { "pause-advert", "pause-no-advert", "turn-advert", "turn-no-advert" } select new object[] { state, size[0], size[1] };
+
+    [Theory]
+    [MemberData(nameof(AdvertCases))]
+    public void ANativeAdvertOrItsStandInCoversNoControlOfItsPanel(string state, int w, int h)
+    {
+        using var host = Open(state, w, h);
+        var all = Widgets(host.World);
+        var slot = Assert.Single(all, c => c.Key.EndsWith(":NativeSlot") && IsUnder(c.Key, state.StartsWith("pause") ? "PausePanel" : "WinTurnPanel"));
+        var controls = Widgets(host.World, IsControl);
+        // the slot shows something to read: the advert's words or the stand-in's
+        Assert.Contains(controls.Keys, k => k.StartsWith(slot.Key + "/"));
+        var covered = controls
+            .Where(c => !c.Key.StartsWith(slot.Key) && !slot.Key.StartsWith(c.Key + "/") && Overlap(c.Value, slot.Value))
+            .Select(c => $"{c.Key} {c.Value}").ToList();
+        Assert.True(covered.Count == 0, $"{state} at {w}x{h}: the advert {slot.Value} covers\n{string.Join("\n", covered)}");
+
+        static bool IsUnder(string path, string panel) => path.Contains(":" + panel + "/");
+        static bool Overlap(Box a, Box b) => a.X0 < b.X1 - 0.5f && b.X0 < a.X1 - 0.5f && a.Y0 < b.Y1 - 0.5f && b.Y0 < a.Y1 - 0.5f;
     }
 
     [Theory]
