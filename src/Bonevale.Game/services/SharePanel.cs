@@ -73,16 +73,16 @@ public sealed class SharePanel : Component
         scaler.MatchWidthOrHeight = screen.Aspect > 9f / 16f ? 1 : 0;
         if (wide)
         {
-            card.SizeDelta = new Vector2(2280, 1300);
-            title.AnchoredPosition = new Vector2(0, 540);
-            pictureBox.AnchoredPosition = new Vector2(-470, -60);
-            pictureBox.SizeDelta = new Vector2(1220, 1000);
+            card.SizeDelta = new Vector2(2280, 1140);
+            title.AnchoredPosition = new Vector2(0, 460);
+            pictureBox.AnchoredPosition = new Vector2(-470, -50);
+            pictureBox.SizeDelta = new Vector2(1220, 860);
             float x = 650;
-            place(subjectRect, new Vector2(x, 250), new Vector2(840, 90));
+            place(subjectRect, new Vector2(x, 260), new Vector2(840, 110));
             place(textRect, new Vector2(x, 150), new Vector2(840, 80));
             place(fileRect, new Vector2(x, 30), new Vector2(840, 120));
-            place(openFolderRect, new Vector2(x, -180), new Vector2(640, 160));
-            place(closeRect, new Vector2(x, -380), new Vector2(640, 160));
+            place(openFolderRect, new Vector2(x, -160), new Vector2(640, 160));
+            place(closeRect, new Vector2(x, -350), new Vector2(640, 160));
         }
         else
         {
