@@ -170,6 +170,14 @@ static class Shots
         Until(host, () => NativeUp(host), 6);
         Run(host, 1.2f);
         Shot(host, output, "turn-panel", w, h);
+        // the banner with no advert: its tip stands in
+        gc.winTurnPanel!.GameObject.SetActive(false);
+        admob.failNextNativeLoads = 1;
+        BridgeController.instance!.LoadNative(0);
+        gc.winTurnPanel.GameObject.SetActive(true);
+        Until(host, () => FallbackUp(host), 6);
+        Run(host, 0.6f);
+        Shot(host, output, "turn-panel-no-advert", w, h);
         gc.nextTurn();
         Run(host, 2f);
 
