@@ -13,9 +13,10 @@ namespace Bonevale.Game.Scenes;
 /// CrossSceneState    CrossSceneState (the one from the first scene survives; this copy removes itself)
 /// CamPos             camPos, the camera rig on the ground: 0 Arm (the slant) / 0/0 Main Camera / 0/0/0 Focus
 /// Light              the sun, from behind the viewer's left shoulder
-/// City               cityTransform: 0 Houses (0/i houses, 0/3 the ornament), 1 Plots, 2 Decors, 3 Ground, 4 Dinosaurs
 /// Roads              posMoveRoad: 0 and 1, each its waypoints in walking order
 /// People             peoplePos: the visitors, each 0 Looks
+/// City               cityTransform: 0 Houses (0/i houses, 0/3 the ornament), 1 Plots, 2 Decors,
+///                    3 Ground (paths, scenery, then the grass), 4 Dinosaurs
 /// CityEffects        effectCityPool: 0 BuildHouseEffect, 1 BuildDecorEffect, 2 UpgradesEffect
 /// CityController     CityModeController, ParkDesktopControls
 /// SoundController    the sound groups
@@ -36,9 +37,11 @@ public static class CityGameplaySceneBuilder
 
         var rig = BuildCameraRig(scene);
         ParkModelSource.Light(scene);
-        var city = BuildCity(scene);
+        // the visitors before the park's models, and those before the grass: drawn in that order, what stands
+        // on the ground is filled first and the grass under it is never filled only to be covered
         var roads = BuildRoads(scene);
         var people = BuildPeople(scene);
+        var city = BuildCity(scene);
         var worldEffects = ParkEffectsBuilder.BuildWorldPool(scene, rig.GetChild(0).GetChild(0).Rotation);
 
         var controllerObject = scene.Create("CityController");

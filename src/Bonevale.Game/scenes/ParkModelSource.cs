@@ -41,7 +41,10 @@ internal static class ParkModelSource
         float h = ParkLayout.HouseFootprint / 2 - 1;
         var corners = ParkLayout.houses.SelectMany(c => new[] { c + new Vector3(h, 0, h), c + new Vector3(h, 0, -h), c + new Vector3(-h, 0, h), c + new Vector3(-h, 0, -h) });
         var standing = ParkLayout.houses.Concat(corners).Concat(ParkLayout.decors).Append(ParkLayout.ornament).Concat(ParkLayout.dinoSlots).ToList();
-        return ParkGround.Build(ParkLayout.roads, keepClear: standing, clearRadius: 3.2f, centre: ParkLayout.Centre, plaza: 1);
+        var ground = ParkGround.Build(ParkLayout.roads, keepClear: standing, clearRadius: 3.2f, centre: ParkLayout.Centre, plaza: 1);
+        // the grass last: what stands on it is drawn first, so the grass under it is never filled only to be covered
+        ground.Transform.Find("Grass")?.SetAsLastSibling();
+        return ground;
     }
 
     /// <summary>The gem bubble: a world canvas facing the camera, 0 Card (tapped), 0/0 its text, 0/1 the cycle bar.</summary>

@@ -179,7 +179,7 @@ public sealed class WindowShapeTests
             city.zoomSlider!.Value = 0;
             var cam = Camera.Main!;
             // the grass is cut into squares, with a skirt around them: what they cover together
-            var grass = city.cityTransform!.Child("3/0");
+            var grass = city.cityTransform!.Child("3").Find("Grass")!;
             var pieces = grass.GameObject.GetComponentsInChildren<MeshRenderer>();
             var bounds = BoundsF.Of(pieces.SelectMany(r => new[] { r.Mesh!.Bounds.Min, r.Mesh!.Bounds.Max }).ToList());
             foreach (var corner in new[] { new Vector2(0, 0), new Vector2(w, 0), new Vector2(0, h), new Vector2(w, h) })
