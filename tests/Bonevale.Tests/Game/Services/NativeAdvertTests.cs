@@ -128,6 +128,24 @@ public sealed class NativeAdvertTests
     }
 
     [Fact]
+    public void OfflineTheStandInShowsAtOnceAndTheNextPauseOnlineBringsAnAdvert()
+    {
+        var (host, desk) = Stage();
+        desk.Reach.pretendsOffline = true;
+        OpenPause(host);
+        var ads = PausePanelAds;
+        Assert.True(host.RunUntilReal(() => ads.objectShowWhenFail!.ActiveInHierarchy), "the stand-in did not show while offline");
+
+        // back online: the next pause brings an advert
+        desk.Reach.pretendsOffline = false;
+        host.Tap(PauseCard.Child("1").GameObject);
+        host.Step();
+        OpenPause(host);
+        Assert.True(host.RunUntilReal(() => desk.Networks.admob.reportsPending == 0 && ads.success), "no native advert came");
+        Assert.True(Card(ads).ActiveInHierarchy);
+    }
+
+    [Fact]
     public void WithFanAsTheNativeNetworkALoadAsksNoNetworkAndNothingShows()
     {
         var (host, desk) = Stage(native: "FAN");
