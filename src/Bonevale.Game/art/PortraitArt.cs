@@ -50,10 +50,14 @@ public static class PortraitArt
         {
             try
             {
+                // one model at a time: this runs while the player is in the menu, and building every model side by
+                // side held a hundred megabytes of meshes at once for pictures nobody had asked for yet
+                var started = System.Diagnostics.Stopwatch.StartNew();
                 var pairs = new (Sprite, Sprite)[files.Count];
-                Parallel.For(0, files.Count, i => pairs[i] = Pair(files[i].file, files[i].m));
+                for (int i = 0; i < files.Count; i++) pairs[i] = Pair(files[i].file, files[i].m);
                 lock (gate)
                     for (int i = 0; i < files.Count; i++) made.TryAdd((resources, files[i].m), pairs[i]);
+                Log.Info($"museum portraits made ahead in {started.ElapsedMilliseconds} ms");
             }
             finally
             {

@@ -66,7 +66,9 @@ public static class ParkDinosaurs
         if (!entry.IsValueCreated)
         {
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            Parallel.ForEach(maps, file => _ = Entry(file).Value);
+            // two at a time: each is made from the full win model, and eight of those side by side held over a
+            // hundred megabytes at once
+            Parallel.ForEach(maps, new ParallelOptions { MaxDegreeOfParallelism = 2 }, file => _ = Entry(file).Value);
             Log.Info($"park dinosaurs made in {sw.ElapsedMilliseconds} ms");
         }
         return entry.Value;
