@@ -51,7 +51,14 @@ public static class ParkUiArt
 
     static Sprite PictureNamed(string name)
     {
-        if (!cache.ContainsKey(name)) Parallel.ForEach(pictures, p => Picture(p.name, p.model));
+        if (!cache.ContainsKey(name))
+        {
+            // two at a time: each model's picture holds its model and a supersampled frame while it is drawn, and
+            // all of them side by side took some sixty megabytes at once as the park first opened
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = 2 }, p => Picture(p.name, p.model));
+            Log.Info($"park pictures made in {started.ElapsedMilliseconds} ms");
+        }
         return cache[name].Value;
     }
 
