@@ -15,15 +15,7 @@ public class ResizeWindowTests
     [WindowFact]
     public void AWindowDraggedFromPortraitToLandscapeRefitsTheLevelAtOnce()
     {
-        using var host = new DesktopHost(HudFixtures.DoneStore(), options: new DesktopHostOptions
-        {
-            ReuseWindow = true, Width = 540, Height = 960, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
-            CachePath = Path.Combine(Path.GetTempPath(), "bonevale-test-cache"),
-        });
-        BonevaleGame.Setup(host.World, new GameOptions());
-        host.World.Scenes.Load("Gameplay");
-        CrossSceneState.instance!.eventPlay = true;
-        for (int i = 0; i < 120 && GameplayController.instance?.mapBoneTarget == null; i++) host.RunFrame();
+        using var host = StartLevelInPortraitWindow();
         for (int i = 0; i < 60; i++) host.RunFrame();
         Assert.Equal(0f, UIController.instance!.canvas[0].GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
 
@@ -48,15 +40,7 @@ public class ResizeWindowTests
     [WindowFact]
     public void FullScreenAndBackRefitTheLevelEachTime()
     {
-        using var host = new DesktopHost(HudFixtures.DoneStore(), options: new DesktopHostOptions
-        {
-            ReuseWindow = true, Width = 540, Height = 960, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
-            CachePath = Path.Combine(Path.GetTempPath(), "bonevale-test-cache"),
-        });
-        BonevaleGame.Setup(host.World, new GameOptions());
-        host.World.Scenes.Load("Gameplay");
-        CrossSceneState.instance!.eventPlay = true;
-        for (int i = 0; i < 120 && GameplayController.instance?.mapBoneTarget == null; i++) host.RunFrame();
+        using var host = StartLevelInPortraitWindow();
 
         host.ToggleFullScreen();
         for (int i = 0; i < 60 && (host.World.Screen.Width, host.World.Screen.Height) == (540, 960); i++) host.RunFrame();
@@ -74,5 +58,20 @@ public class ResizeWindowTests
         Assert.Equal((540, 960), (host.World.Screen.Width, host.World.Screen.Height));
         Assert.Equal(9.6f, Camera.Main!.OrthographicSize, 3);
         Assert.Equal(0f, UIController.instance!.canvas[0].GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
+    }
+
+    /// <summary>A portrait window with a level in play, as a returning player has it.</summary>
+    static DesktopHost StartLevelInPortraitWindow()
+    {
+        var host = new DesktopHost(HudFixtures.DoneStore(), options: new DesktopHostOptions
+        {
+            ReuseWindow = true, Width = 540, Height = 960, FixedFrameTime = 1f / 60f, Unthrottled = true, OpenAudio = false,
+            CachePath = Path.Combine(Path.GetTempPath(), "bonevale-test-cache"),
+        });
+        BonevaleGame.Setup(host.World, new GameOptions());
+        host.World.Scenes.Load("Gameplay");
+        CrossSceneState.instance!.eventPlay = true;
+        for (int i = 0; i < 120 && GameplayController.instance?.mapBoneTarget == null; i++) host.RunFrame();
+        return host;
     }
 }
